@@ -8,8 +8,12 @@ public static class FrameTime
     public static int FrameCount { get; private set; }
     public static float DeltaTime { get; private set; }
     public static float UnscaledDeltaTime { get; private set; }
-    public static float Time { get; private set; }
-    public static float UnscaledTime { get; private set; }
+    public static float Time => (float)TimeAsDouble;
+    public static float UnscaledTime => (float)UnscaledTimeAsDouble;
+    /// <summary>Scaled seconds since start, summed in double precision so that long runs and waits stay exact.</summary>
+    public static double TimeAsDouble { get; private set; }
+    /// <summary>Unscaled (but clamped) seconds since start, in double precision.</summary>
+    public static double UnscaledTimeAsDouble { get; private set; }
     /// <summary>Real seconds since start; in the headless host this advances by the given frame time.</summary>
     public static double RealTime { get; private set; }
     /// <summary>Real time in 100-nanosecond ticks, monotonic.</summary>
@@ -37,15 +41,16 @@ public static class FrameTime
         var unscaled = (float)Math.Min(realDeltaSeconds, _maximumDeltaTime);
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * _timeScale;
-        UnscaledTime += unscaled;
-        Time += DeltaTime;
+        UnscaledTimeAsDouble += unscaled;
+        TimeAsDouble += DeltaTime;
         FrameCount++;
     }
 
     internal static void Reset()
     {
         FrameCount = 0;
-        DeltaTime = UnscaledDeltaTime = Time = UnscaledTime = 0f;
+        DeltaTime = UnscaledDeltaTime = 0f;
+        TimeAsDouble = UnscaledTimeAsDouble = 0;
         RealTime = 0;
         _timeScale = 1f;
         _maximumDeltaTime = DefaultMaximumDeltaTime;

@@ -1,0 +1,80 @@
+namespace Ovi.Engine;
+
+/// <summary>
+/// Keys of the keyboard. The values are stable and may be stored as 32-bit integers (serialised fields hold them):
+/// printable keys use their ASCII code (letters as upper case), the others fixed values from 256 on.
+/// </summary>
+public enum KeyCode
+{
+    None = 0,
+    Backspace = 8,
+    Tab = 9,
+    Enter = 13,
+    Escape = 27,
+    Space = 32,
+    Quote = 39,
+    Comma = 44,
+    Minus = 45,
+    Period = 46,
+    Slash = 47,
+    Digit0 = 48,
+    Digit1 = 49,
+    Digit2 = 50,
+    Digit3 = 51,
+    Digit4 = 52,
+    Digit5 = 53,
+    Digit6 = 54,
+    Digit7 = 55,
+    Digit8 = 56,
+    Digit9 = 57,
+    Semicolon = 59,
+    Equals = 61,
+    A = 65, B = 66, C = 67, D = 68, E = 69, F = 70, G = 71, H = 72, I = 73, J = 74, K = 75, L = 76, M = 77,
+    N = 78, O = 79, P = 80, Q = 81, R = 82, S = 83, T = 84, U = 85, V = 86, W = 87, X = 88, Y = 89, Z = 90,
+    LeftBracket = 91,
+    Backslash = 92,
+    RightBracket = 93,
+    BackQuote = 96,
+    Delete = 127,
+
+    UpArrow = 256,
+    DownArrow = 257,
+    RightArrow = 258,
+    LeftArrow = 259,
+    Insert = 260,
+    Home = 261,
+    End = 262,
+    PageUp = 263,
+    PageDown = 264,
+    CapsLock = 265,
+    ScrollLock = 266,
+    NumLock = 267,
+    PrintScreen = 268,
+    Pause = 269,
+    Menu = 270,
+
+    F1 = 280, F2 = 281, F3 = 282, F4 = 283, F5 = 284, F6 = 285,
+    F7 = 286, F8 = 287, F9 = 288, F10 = 289, F11 = 290, F12 = 291,
+
+    Keypad0 = 300, Keypad1 = 301, Keypad2 = 302, Keypad3 = 303, Keypad4 = 304,
+    Keypad5 = 305, Keypad6 = 306, Keypad7 = 307, Keypad8 = 308, Keypad9 = 309,
+    KeypadPeriod = 310,
+    KeypadDivide = 311,
+    KeypadMultiply = 312,
+    KeypadMinus = 313,
+    KeypadPlus = 314,
+    KeypadEnter = 315,
+    KeypadEquals = 316,
+
+    LeftShift = 340,
+    LeftControl = 341,
+    LeftAlt = 342,
+    LeftSuper = 343,
+    RightShift = 344,
+    RightControl = 345,
+    RightAlt = 346,
+    RightSuper = 347,
+
+    /// <summary>The back button of phones (and the browser back key).</summary>
+    Back = 400,
+}
