@@ -1,0 +1,10 @@
+namespace Ovi.Content;
+
+public enum FileSystemKind
+{
+    Editor,
+    Builtin,
+    Cache,
+    WebServer,
+    WebRemote,
+}

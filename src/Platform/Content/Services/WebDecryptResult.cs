@@ -1,0 +1,6 @@
+namespace Ovi.Content;
+
+public struct WebDecryptResult
+{
+    public ContentBundle? Bundle;
+}
