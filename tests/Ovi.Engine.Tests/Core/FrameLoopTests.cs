@@ -50,4 +50,38 @@ public sealed class FrameLoopTests : EngineTestBase
             FrameLoop.RemoveStep(FramePhase.Time, time);
         }
     }
+
+    [Fact]
+    public void A_step_added_or_removed_while_its_phase_runs_neither_repeats_nor_skips_a_step()
+    {
+        var trace = new List<string>();
+        Action added = () => trace.Add("added");
+        Action after = () => trace.Add("after");
+        var addedOnce = false;
+        Action adder = () =>
+        {
+            trace.Add("adder");
+            if (addedOnce) return;
+            addedOnce = true;
+            // Lands before this step in order: with an index shift the adder would run a second time.
+            FrameLoop.AddStep(FramePhase.Draw, -100, added);
+            FrameLoop.RemoveStep(FramePhase.Draw, after);
+        };
+        FrameLoop.AddStep(FramePhase.Draw, 0, adder);
+        FrameLoop.AddStep(FramePhase.Draw, 10, after);
+        try
+        {
+            Host.Step();
+            Assert.Equal(new[] { "adder", "after" }, trace);
+            trace.Clear();
+            Host.Step();
+            Assert.Equal(new[] { "added", "adder" }, trace);
+        }
+        finally
+        {
+            FrameLoop.RemoveStep(FramePhase.Draw, adder);
+            FrameLoop.RemoveStep(FramePhase.Draw, added);
+            FrameLoop.RemoveStep(FramePhase.Draw, after);
+        }
+    }
 }

@@ -15,7 +15,9 @@ public static class FrameLoop
         public StepEntry(int order, long sequence, Action run) { Order = order; Sequence = sequence; Run = run; }
     }
 
-    private static readonly List<StepEntry>[] Phases = CreatePhases();
+    // Each phase's steps as an array that is replaced, never changed, when steps are added or removed: a step
+    // added while its phase runs cannot shift the loop's index, and it first runs in the next frame.
+    private static readonly StepEntry[][] Phases = CreatePhases();
     private static readonly List<Action> ResetHandlers = new();
     private static readonly object Gate = new();
     private static long _sequence;
@@ -28,10 +30,10 @@ public static class FrameLoop
 
     public static bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
-    private static List<StepEntry>[] CreatePhases()
+    private static StepEntry[][] CreatePhases()
     {
-        var phases = new List<StepEntry>[(int)FramePhase.EndOfFrame + 1];
-        for (var i = 0; i < phases.Length; i++) phases[i] = new List<StepEntry>();
+        var phases = new StepEntry[(int)FramePhase.EndOfFrame + 1][];
+        for (var i = 0; i < phases.Length; i++) phases[i] = Array.Empty<StepEntry>();
         return phases;
     }
 
@@ -41,11 +43,12 @@ public static class FrameLoop
         ArgumentNullException.ThrowIfNull(step);
         lock (Gate)
         {
-            var list = Phases[(int)phase];
+            var list = new List<StepEntry>(Phases[(int)phase]);
             var entry = new StepEntry(order, _sequence++, step);
             var index = list.Count;
             while (index > 0 && list[index - 1].Order > order) index--;
             list.Insert(index, entry);
+            Phases[(int)phase] = list.ToArray();
         }
     }
 
@@ -53,9 +56,14 @@ public static class FrameLoop
     {
         lock (Gate)
         {
-            var list = Phases[(int)phase];
+            var list = new List<StepEntry>(Phases[(int)phase]);
             for (var i = list.Count - 1; i >= 0; i--)
-                if (list[i].Run == step) { list.RemoveAt(i); return; }
+            {
+                if (list[i].Run != step) continue;
+                list.RemoveAt(i);
+                Phases[(int)phase] = list.ToArray();
+                return;
+            }
         }
     }
 
@@ -73,8 +81,8 @@ public static class FrameLoop
         for (var p = 0; p < Phases.Length; p++)
         {
             CurrentPhase = (FramePhase)p;
-            var list = Phases[p];
-            for (var i = 0; i < list.Count; i++)
+            var list = Volatile.Read(ref Phases[p]);
+            for (var i = 0; i < list.Length; i++)
             {
                 try { list[i].Run(); }
                 catch (Exception ex) { Log.Exception($"Frame step failed in phase {(FramePhase)p}", ex); }
