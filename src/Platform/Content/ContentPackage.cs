@@ -94,11 +94,14 @@ public sealed class ContentPackage
     public AssetHandle LoadAssetAsync<T>(string location, uint priority = 0) where T : EngineObject =>
         LoadAssetAsync(location, typeof(T), priority);
 
-    /// <summary>Loads the asset at the location. The handle's object is the decoded asset, whatever type was asked.</summary>
+    /// <summary>
+    /// Loads the asset at the location. The handle's object is the main asset, or its first sub-asset of the
+    /// requested type when the main asset is of another type; with neither it is the main asset.
+    /// </summary>
     public AssetHandle LoadAssetAsync(string location, Type type, uint priority = 0)
     {
         ArgumentNullException.ThrowIfNull(type);
-        return new AssetHandle(GetProvider(location, priority));
+        return new AssetHandle(GetProvider(location, priority), type);
     }
 
     public AllAssetsHandle LoadAllAssetsAsync<T>(string location, uint priority = 0) where T : EngineObject =>

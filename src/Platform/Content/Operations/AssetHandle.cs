@@ -11,10 +11,12 @@ public class AssetHandle : IKeepWaiting
 {
     private protected AssetProvider? Provider;
     private readonly AssetProvider _origin;
+    private readonly Type? _requested;
 
-    internal AssetHandle(AssetProvider provider)
+    internal AssetHandle(AssetProvider provider, Type? requested = null)
     {
         _origin = provider;
+        _requested = requested;
         Provider = provider;
         provider.RefCount++;
     }
@@ -35,10 +37,25 @@ public class AssetHandle : IKeepWaiting
 
     public string Location => _origin.Location;
 
-    /// <summary>The loaded asset; null while loading, after a failure, or once the handle is invalid.</summary>
-    public EngineObject? AssetObject => IsValid ? Provider!.MainObject : null;
+    /// <summary>
+    /// The loaded asset: the main asset, or the first sub-asset of the requested type when the main asset is not
+    /// of that type (a texture location asked for as a sprite gives its sprite). Null while loading, after a
+    /// failure, or once the handle is invalid.
+    /// </summary>
+    public EngineObject? AssetObject => IsValid ? Pick(Provider!, _requested) : null;
 
-    public T? GetAssetObject<T>() where T : EngineObject => AssetObject as T;
+    /// <summary>The main asset if it is a T, else the first sub-asset that is a T; null when none is.</summary>
+    public T? GetAssetObject<T>() where T : EngineObject => IsValid ? Pick(Provider!, typeof(T)) as T : null;
+
+    private static EngineObject? Pick(AssetProvider provider, Type? type)
+    {
+        var main = provider.MainObject;
+        if (main is null || type is null || type.IsInstanceOfType(main)) return main;
+        var all = provider.AllObjects;
+        for (var i = 1; i < all.Count; i++)
+            if (type.IsInstanceOfType(all[i])) return all[i];
+        return main;
+    }
 
     /// <summary>The provider's asset whether or not this handle was released; for tests.</summary>
     internal EngineObject? ProviderObjectForTest => _origin.MainObject;
