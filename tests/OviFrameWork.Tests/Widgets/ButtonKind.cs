@@ -1,0 +1,8 @@
+namespace OviFrameWork.Tests.Widgets;
+
+public enum ButtonKind
+{
+    Base,
+    Simple,
+    Sprite,
+}
