@@ -108,9 +108,9 @@ public class RichText : Graphic, ILayoutElement
     /// <summary>
     /// The size the text needs in a box <paramref name="width"/> wide: the widest line and the line count times the
     /// line height. An infinite (or non-positive) width means unbounded: lines break only at line feeds. The height
-    /// of the box does not limit the result.
+    /// of the box does not limit the result. Overridable, so that a fixed measure can stand in for the font (tests).
     /// </summary>
-    public Vector2 GetPreferredValues(float width, float height)
+    public virtual Vector2 GetPreferredValues(float width, float height)
     {
         EnsureParsed();
         var bounded = _wordWrapping && float.IsFinite(width) && width > 0f;
