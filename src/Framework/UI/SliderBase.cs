@@ -132,7 +132,8 @@ public class SliderBase : Selectable, IDragHandler, IDragMayBeginHandler
 
     private float ClampValue(float v)
     {
-        var r = Math.Clamp(v, minValue, maxValue);
+        // A plain clamp: a scene file may store a minimum above the maximum, which must not make every set fail.
+        var r = v < minValue ? minValue : v > maxValue ? maxValue : v;
         // Halves go to the even neighbour. The rounded value is deliberately not clamped again.
         if (wholeNumbers) r = MathF.Round(r, MidpointRounding.ToEven);
         return r;

@@ -127,6 +127,29 @@ public sealed class SliderTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_range_with_min_above_max_clamps_without_failing()
+    {
+        var log = new CapturingLogSink();
+        Log.SetSinks(log);
+        try
+        {
+            SceneLoader.LoadFromText("""
+                { "objects": [ { "name": "loaded", "components": [
+                    { "type": "Ovi.Engine.RectTransform" },
+                    { "type": "OviFrameWork.UI.SliderBase", "fields": { "minValue": 5, "maxValue": 1, "m_Value": 3 } } ] } ] }
+                """);
+            var loaded = SceneObject.Find("loaded")!.GetComponent<SliderBase>()!;
+            loaded.Value = 0.5f;
+            Assert.Equal(5f, loaded.Value);
+            Assert.Empty(log.Messages(LogLevel.Exception));
+        }
+        finally
+        {
+            Log.SetSinks(new ConsoleLogSink());
+        }
+    }
+
+    [Fact]
     public void The_range_setters_keep_min_at_most_max()
     {
         _slider.MaxValue = 10f;
