@@ -9,7 +9,7 @@ namespace OviFrameWork;
 /// Offline play reads the built-in copies through the stream cipher; host and web mode read plain bundles from
 /// the content server at <see cref="GetHostServerUrl"/>.
 /// </summary>
-public static partial class PackageInitializer
+public static class PackageInitializer
 {
     /// <summary>Where the content server is by default: the local server of the content tool, on loopback.</summary>
     public const string DefaultHostServerAddress = "http://127.0.0.1:8917/";
@@ -42,7 +42,7 @@ public static partial class PackageInitializer
         ArgumentNullException.ThrowIfNull(package);
         var parameters = CreateParameters(playMode, packageName);
         if (parameters is null)
-            return FailedOperation($"The play mode {playMode} is not supported: use editor simulation, offline, host or web mode.");
+            return InitializationOperation.Failed($"The play mode {playMode} is not supported: use editor simulation, offline, host or web mode.");
 
         var operation = package.InitializeAsync(parameters);
         await operation;

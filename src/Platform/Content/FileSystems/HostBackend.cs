@@ -151,6 +151,9 @@ internal sealed class HostBackend : PackageBackend
             catch (Exception ex)
             {
                 mine.TrySetException(ex);
+                // Only a concurrent caller of the same file awaits this task; mark its failure observed so that it is
+                // not reported again later as an unobserved task failure. This caller gets the exception below.
+                _ = mine.Task.Exception;
                 throw;
             }
             finally

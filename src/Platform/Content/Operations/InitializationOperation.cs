@@ -14,6 +14,16 @@ public sealed class InitializationOperation : ContentOperation
 
     internal InitializationOperation() { }
 
+    /// <summary>
+    /// A finished initialisation with status failed and the given error, for callers that refuse a request before
+    /// it reaches a package (for example an unknown play mode), so that they hand back the same kind of result.
+    /// </summary>
+    public static InitializationOperation Failed(string error)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(error);
+        return new InitializationOperation().FailNow<InitializationOperation>(error);
+    }
+
     public string PackageName => _package?.PackageName ?? string.Empty;
 
     protected override void OnUpdate()
