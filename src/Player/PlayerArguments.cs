@@ -7,9 +7,11 @@ namespace Ovi.Player;
 public static class PlayerArguments
 {
     public const string Usage =
-        "Usage: Ovi.Player [--frames N] [--screenshot PATH.png]\n" +
+        "Usage: Ovi.Player [--frames N] [--screenshot PATH.png] [--test-scene NAME]\n" +
         "  --frames N           run N frames, then exit (0 runs until the window is closed)\n" +
-        "  --screenshot PATH    save the last of the N frames to a PNG file (needs --frames)\n" +
+        "  --screenshot PATH    where screenshots go: the last of the N frames, and any frame in which F12 is\n" +
+        "                       pressed (default for F12: screenshot.png in the current folder)\n" +
+        "  --test-scene NAME    show a built-in test scene: draw (one of each kind of drawing) or click (a button)\n" +
         "  --help               show this text";
 
     /// <summary>Fills <paramref name="options"/> from the arguments; returns an error text, or null when they are valid.</summary>
@@ -34,6 +36,13 @@ public static class PlayerArguments
                 case "--screenshot":
                     if (i + 1 >= args.Length) return "--screenshot needs a file path.";
                     options.ScreenshotPath = args[++i];
+                    break;
+                case "--test-scene":
+                    if (i + 1 >= args.Length) return "--test-scene needs a scene name.";
+                    var scene = args[++i];
+                    if (!TestScenes.Names.Contains(scene))
+                        return $"Unknown test scene '{scene}' (known: {string.Join(", ", TestScenes.Names)}).";
+                    options.Setup = () => TestScenes.TryBuild(scene);
                     break;
                 default:
                     return $"Unknown argument '{arg}'.";

@@ -48,8 +48,9 @@ public sealed class NoDisplayTests
     [Theory]
     [InlineData("--frames", "many")]
     [InlineData("--frames", "-1")]
-    [InlineData("--screenshot", "shot.png")]
     [InlineData("--frames", "2", "--screenshot", "shot.bmp")]
+    [InlineData("--test-scene", "nowhere")]
+    [InlineData("--test-scene")]
     [InlineData("--fullscreen")]
     public void Player_rejects_bad_arguments_before_opening_anything(params string[] args)
     {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using System.Text;
 
 namespace Ovi.Desktop.Tests;
 
@@ -9,17 +10,54 @@ internal sealed class PlayerProcess : IDisposable
     private static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(60);
 
     private readonly Process _process;
-    private readonly Task<string> _stdout;
-    private readonly Task<string> _stderr;
+    private readonly StringBuilder _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly object _gate = new();
 
     private PlayerProcess(Process process)
     {
         _process = process;
-        _stdout = process.StandardOutput.ReadToEndAsync();
-        _stderr = process.StandardError.ReadToEndAsync();
+        // Output is gathered line by line as it comes, so a test can wait for a line while the player runs.
+        process.OutputDataReceived += (_, e) => Append(_stdout, e.Data);
+        process.ErrorDataReceived += (_, e) => Append(_stderr, e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    private void Append(StringBuilder to, string? line)
+    {
+        if (line is null) return;
+        lock (_gate)
+        {
+            to.Append(line).Append('\n');
+            Monitor.PulseAll(_gate);
+        }
     }
 
     public int Id => _process.Id;
+
+    /// <summary>Waits until standard output holds <paramref name="text"/>; fails (with the output) when it does not in time.</summary>
+    public void WaitForOutput(string text, TimeSpan? timeout = null)
+    {
+        var deadline = DateTime.UtcNow + (timeout ?? DefaultTimeout);
+        lock (_gate)
+        {
+            while (!_stdout.ToString().Contains(text, StringComparison.Ordinal))
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero)
+                    Assert.Fail($"The player did not write '{text}' in time. Output: {_stdout} Errors: {_stderr}");
+                if (_process.HasExited)
+                {
+                    // Its last lines may still be on their way; after that, nothing more comes.
+                    if (!Monitor.Wait(_gate, TimeSpan.FromSeconds(1)))
+                        Assert.Fail($"The player ended ({_process.ExitCode}) without writing '{text}'. Output: {_stdout} Errors: {_stderr}");
+                    continue;
+                }
+                Monitor.Wait(_gate, left < TimeSpan.FromMilliseconds(200) ? left : TimeSpan.FromMilliseconds(200));
+            }
+        }
+    }
 
     /// <summary>The player's output folder: the sibling of this test assembly's folder under the same build root.</summary>
     public static string PlayerFolder
@@ -74,9 +112,11 @@ internal sealed class PlayerProcess : IDisposable
         {
             _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
-            Assert.Fail($"The player did not end within {(timeout ?? DefaultTimeout).TotalSeconds} s. Its errors: {_stderr.Result}");
+            Assert.Fail($"The player did not end within {(timeout ?? DefaultTimeout).TotalSeconds} s. Its errors: {_stderr}");
         }
-        return (_process.ExitCode, _stdout.Result, _stderr.Result);
+        // The exit is seen before the last output lines: waiting without a limit drains them.
+        _process.WaitForExit();
+        lock (_gate) return (_process.ExitCode, _stdout.ToString(), _stderr.ToString());
     }
 
     public bool HasExited => _process.HasExited;

@@ -100,4 +100,26 @@ internal static partial class X11TestClient
         Assert.True(ulong.TryParse(first, out var window), $"xdotool found no window: '{output.Result}' {search.StandardError.ReadToEnd()}");
         return window;
     }
+
+    /// <summary>Runs one xdotool command line on the display (input goes through the server's test extension) and waits for it.</summary>
+    public static void Xdotool(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args) info.ArgumentList.Add(a);
+        info.Environment["DISPLAY"] = display;
+        using var run = Process.Start(info)!;
+        var output = run.StandardOutput.ReadToEndAsync();
+        var errors = run.StandardError.ReadToEndAsync();
+        if (!run.WaitForExit(TimeSpan.FromSeconds(30)))
+        {
+            run.Kill();
+            Assert.Fail($"xdotool {string.Join(' ', args)} did not end within 30 s.");
+        }
+        Assert.True(run.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed ({run.ExitCode}): {output.Result} {errors.Result}");
+    }
 }

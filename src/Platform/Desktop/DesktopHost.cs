@@ -1,12 +1,14 @@
+using System.Runtime.CompilerServices;
 using Ovi.Engine;
 using Raylib_cs;
 
 namespace Ovi.Desktop;
 
 /// <summary>
-/// Owns the desktop window and drives the engine from it: each frame it steps the frame loop with the window's
-/// frame time, clears the window and presents it. The program ends when the window is closed (or after a set
-/// number of frames); <see cref="Run"/> returns the process exit code.
+/// Owns the desktop window and drives the engine from it. Each frame it reports the window's size to the engine,
+/// feeds the input the window collected, steps the frame loop with the window's frame time, plays what the engine
+/// started on the sound device, then draws the frame's draw list and presents it. The program ends when the
+/// window is closed (or after a set number of frames); <see cref="Run"/> returns the process exit code.
 /// </summary>
 public sealed class DesktopHost
 {
@@ -14,6 +16,16 @@ public sealed class DesktopHost
     public const int ExitNoDisplay = 3;
     public const int ExitWindowFailed = 4;
     public const int ExitScreenshotFailed = 5;
+    public const int ExitSetupFailed = 6;
+
+    /// <summary>The key that saves a screenshot of the window.</summary>
+    public const KeyCode ScreenshotKey = KeyCode.F12;
+
+    /// <summary>Where the screenshot key saves when no path is given.</summary>
+    public const string DefaultScreenshotPath = "screenshot.png";
+
+    /// <summary>What the window library itself writes to the console.</summary>
+    internal const TraceLogLevel LibraryLogLevel = TraceLogLevel.Warning;
 
     private readonly DesktopHostOptions _options;
     private readonly TextWriter _errors;
@@ -47,7 +59,7 @@ public sealed class DesktopHost
     {
         try
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetTraceLogLevel(LibraryLogLevel);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         }
@@ -66,7 +78,9 @@ public sealed class DesktopHost
 
         try
         {
-            return Loop();
+            using var audio = DesktopAudio.Open();
+            using var target = new RaylibRenderTarget();
+            return Loop(audio, target);
         }
         finally
         {
@@ -74,24 +88,60 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop()
+    private int Loop(DesktopAudio audio, RaylibRenderTarget target)
     {
         // Keys belong to the game: only closing the window ends the program.
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.TargetFrameRate > 0) Raylib.SetTargetFPS(_options.TargetFrameRate);
+        // The draw list registers its build step when first touched; it must be in the loop from the first frame.
+        RuntimeHelpers.RunClassConstructor(typeof(DrawList).TypeHandle);
+        ScreenInfo.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Log.Info($"Window opened at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}.");
 
-        var clear = ToRaylib(_options.ClearColor);
+        if (_options.Setup is { } setup)
+        {
+            try
+            {
+                setup();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception("Setting up the first scene failed", ex);
+                return ExitSetupFailed;
+            }
+        }
+
+        var renderer = new DrawListRenderer();
+        var input = new InputPump();
+        var source = new RaylibInputSource();
+        var frameRate = -2;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
         while (!Raylib.WindowShouldClose())
         {
+            frameRate = ApplyFrameRate(frameRate);
+            // The window's size and input as of the last poll (presenting the previous frame polled them).
+            if (Raylib.GetScreenWidth() != width || Raylib.GetScreenHeight() != height)
+            {
+                width = Raylib.GetScreenWidth();
+                height = Raylib.GetScreenHeight();
+                // A minimised window reports no size; the screen keeps its last real one.
+                ScreenInfo.SetSize(width, height);
+                if (width > 0 && height > 0) Log.Info($"Window resized to {width}x{height}.");
+            }
+            input.Poll(source, ScreenInfo.Height);
+
             FrameLoop.RunFrame(Raylib.GetFrameTime());
+            audio.Update();
 
             var last = _options.MaxFrames > 0 && FramesRun + 1 >= _options.MaxFrames;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
+            target.BeginFrame();
+            renderer.Render(DrawList.Current, target, _options.ClearColor);
             var saved = true;
             if (last && _options.ScreenshotPath is { } path) saved = SaveScreenshot(path);
+            else if (InputState.GetKeyDown(ScreenshotKey)) SaveScreenshot(_options.ScreenshotPath ?? DefaultScreenshotPath);
             Raylib.EndDrawing();
+            target.ReleaseDestroyed();
             FramesRun++;
 
             if (!saved) return ExitScreenshotFailed;
@@ -100,9 +150,19 @@ public sealed class DesktopHost
         return ExitOk;
     }
 
+    /// <summary>Holds the loop to the game's frame rate target, or to the window's own when the game sets none.</summary>
+    private int ApplyFrameRate(int current)
+    {
+        var wanted = AppSettings.TargetFrameRate > 0 ? AppSettings.TargetFrameRate : _options.TargetFrameRate;
+        if (wanted <= 0) wanted = 0;
+        if (wanted != current) Raylib.SetTargetFPS(wanted);
+        return wanted;
+    }
+
     /// <summary>
     /// Saves what has been drawn this frame, before it is presented (after presenting, the back buffer's content
-    /// is undefined). The image is read from the screen and exported to the full path given.
+    /// is undefined). The image is read from the screen and exported to the full path given: the library's own
+    /// screenshot call would keep only the file name and write into the working folder.
     /// </summary>
     private bool SaveScreenshot(string path)
     {
@@ -135,11 +195,5 @@ public sealed class DesktopHost
         }
         Log.Info($"Screenshot saved to {fullPath}.");
         return true;
-    }
-
-    private static Raylib_cs.Color ToRaylib(Ovi.Engine.Color color)
-    {
-        var c = color.ToColor32();
-        return new Raylib_cs.Color(c.R, c.G, c.B, c.A);
     }
 }

@@ -24,7 +24,8 @@ public sealed class ViewportClip : UIBehaviour
     internal Rect ScreenBounds(in Matrix4x4 worldToScreen)
     {
         var rt = RectTransform;
-        if (rt is null) return new Rect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        // Unbounded, kept finite: an infinite position plus an infinite width would make the far edge NaN.
+        if (rt is null) return new Rect(-float.MaxValue / 2f, -float.MaxValue / 2f, float.MaxValue, float.MaxValue);
         rt.GetWorldCorners(_corners);
         float xMin = float.PositiveInfinity, yMin = float.PositiveInfinity, xMax = float.NegativeInfinity, yMax = float.NegativeInfinity;
         for (var i = 0; i < 4; i++)
