@@ -1,15 +1,15 @@
 #!/usr/bin/env python3
 """Writes the player's generated content files: the logo texture and the short sound effects.
 
-Run from anywhere: python3 src/Player/Content/.make-content.py. The files are small and committed; this script
-only documents how they were made (a dot file: the content build skips it).
+Run from anywhere: python3 tools/make-player-content.py. The files are small and committed; this script
+documents how they were made and makes them again.
 """
 import math
 import os
 import struct
 import zlib
 
-HERE = os.path.dirname(os.path.abspath(__file__))
+HERE = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "src", "Player", "Content")
 
 
 def write_png(path, width, height, pixel):
