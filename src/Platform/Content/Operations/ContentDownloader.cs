@@ -8,17 +8,27 @@ namespace Ovi.Content;
 /// number of files are in flight; each failed try raises the error callback and the file is tried again, up to the
 /// retry count, alternating main and fallback URL. Every callback runs on the main thread; progress is raised at
 /// most once per frame, and finish exactly once, with a flag that agrees with the final status.
+/// A slot that frees is refilled at once by the transfer that ends (on the thread pool), not on the next frame, so
+/// the files in flight never wait for the frame rate; what the game sees of it (callbacks, counts, progress,
+/// status) is gathered under a lock and handed over in the content step on the main thread.
 /// </summary>
 public sealed class ContentDownloader : ContentOperation
 {
     private sealed class FileJob
     {
-        public FileJob(ManifestBundle bundle) => Bundle = bundle;
+        public FileJob(ContentDownloader owner, ManifestBundle bundle)
+        {
+            Bundle = bundle;
+            Report = n => Volatile.Write(ref Received, n);
+            Ended = () => owner.OnFileEnded(this);
+        }
+
         public readonly ManifestBundle Bundle;
+        public readonly Action<long> Report;
+        public readonly Action Ended;
         public int Attempts;
         public Task? Task;
         public long Received;
-        public Action<long>? Report;
     }
 
     private readonly string _packageName;
@@ -27,14 +37,25 @@ public sealed class ContentDownloader : ContentOperation
     private readonly int _retryCount;
     private readonly int _timeoutSeconds;
     private readonly string? _setupError;
-    private readonly Queue<FileJob> _pending = new();
-    private readonly List<FileJob> _active = new();
     private readonly CancellationTokenSource _cts;
     private readonly List<ManifestBundle> _files;
-    private long _completedBytes;
+
+    // Shared with the transfers' completions; guarded by _gate.
+    private readonly object _gate = new();
+    private readonly Queue<FileJob> _pending = new();
+    private readonly Queue<FileJob> _retries = new();
+    private readonly List<FileJob> _active = new();
+    private readonly Queue<FileJob> _toAnnounce = new();
+    private readonly Queue<DownloadErrorRecord> _errors = new();
+    private int _finishedCount;
+    private long _finishedBytes;
+    private string? _failure;
+
+    // Main thread only.
+    private readonly List<FileJob> _beginBatch = new();
+    private readonly List<DownloadErrorRecord> _errorBatch = new();
     private long _reportedBytes = -1;
     private int _reportedCount = -1;
-    private string? _failure;
     private bool _begun;
 
     internal ContentDownloader(ContentPackage package, List<ManifestBundle> files, int concurrency, int retryCount,
@@ -82,8 +103,7 @@ public sealed class ContentDownloader : ContentOperation
     public void CancelDownload()
     {
         if (IsDone || !_begun) return;
-        _failure ??= "The download was cancelled.";
-        _cts.Cancel();
+        StopAll("The download was cancelled.");
     }
 
     protected override void OnStart()
@@ -93,72 +113,139 @@ public sealed class ContentDownloader : ContentOperation
             Fail(_setupError);
             return;
         }
-        foreach (var f in _files) _pending.Enqueue(new FileJob(f));
+        lock (_gate)
+        {
+            foreach (var f in _files) _pending.Enqueue(new FileJob(this, f));
+        }
+        FillSlots();
     }
 
     protected override void OnUpdate()
     {
-        for (var i = _active.Count - 1; i >= 0; i--)
+        int finishedCount;
+        long bytes;
+        bool idle;
+        lock (_gate)
         {
-            var job = _active[i];
-            if (!job.Task!.IsCompleted) continue;
-            _active.RemoveAt(i);
-            if (job.Task.IsCompletedSuccessfully)
-            {
-                CurrentDownloadCount++;
-                _completedBytes += job.Bundle.Size;
-                continue;
-            }
-            if (_cts.IsCancellationRequested) continue;
-            var error = ContentPackage.Describe(job.Task);
-            Raise(ErrorCallback, new DownloadErrorRecord(_packageName, job.Bundle.FileName, error));
-            job.Attempts++;
-            if (job.Attempts <= _retryCount)
-            {
-                Requeue(job);
-            }
-            else
-            {
-                _failure ??= $"Downloading \"{job.Bundle.FileName}\" of package \"{_packageName}\" failed after {job.Attempts} tries: {error}";
-                _cts.Cancel();
-            }
+            while (_toAnnounce.Count > 0) _beginBatch.Add(_toAnnounce.Dequeue());
+            while (_errors.Count > 0) _errorBatch.Add(_errors.Dequeue());
+            finishedCount = _finishedCount;
+            bytes = _finishedBytes;
+            for (var i = 0; i < _active.Count; i++) bytes += Volatile.Read(ref _active[i].Received);
+            idle = _active.Count == 0 && (_failure is not null || (_pending.Count == 0 && _retries.Count == 0));
         }
 
-        if (_failure is null)
+        // A file's begin always comes before its errors: both queues were drained at once, begins are raised first.
+        for (var i = 0; i < _beginBatch.Count; i++)
         {
-            while (_active.Count < _concurrency && _pending.Count > 0) Start(_pending.Dequeue());
+            var b = _beginBatch[i].Bundle;
+            Raise(FileBeginCallback, new DownloadFileBeginRecord(_packageName, b.FileName, b.Size));
         }
+        _beginBatch.Clear();
+        for (var i = 0; i < _errorBatch.Count; i++) Raise(ErrorCallback, _errorBatch[i]);
+        _errorBatch.Clear();
 
-        ReportProgress();
+        CurrentDownloadCount = finishedCount;
+        ReportProgress(bytes);
 
-        if (_active.Count > 0) return;
-        if (_failure is not null) Fail(_failure);
-        else if (_pending.Count == 0) Succeed();
+        if (!idle) return;
+        string? failure;
+        lock (_gate) failure = _failure;
+        if (failure is not null) Fail(failure);
+        else Succeed();
     }
 
-    private void Requeue(FileJob job)
+    /// <summary>Starts pending files while slots are free; from the content step and from every transfer that ends.</summary>
+    private void FillSlots()
     {
-        // A retried file goes first so that its partial download resumes at once.
-        var rest = _pending.ToArray();
-        _pending.Clear();
-        _pending.Enqueue(job);
-        foreach (var r in rest) _pending.Enqueue(r);
+        while (true)
+        {
+            FileJob? job;
+            lock (_gate)
+            {
+                if (_failure is not null || _cts.IsCancellationRequested || _active.Count >= _concurrency) return;
+                // A retried file goes first so that its partial download resumes at once.
+                if (!_retries.TryDequeue(out job) && !_pending.TryDequeue(out job)) return;
+                _active.Add(job);
+                if (job.Attempts == 0) _toAnnounce.Enqueue(job);
+            }
+            Start(job);
+        }
     }
 
     private void Start(FileJob job)
     {
-        if (job.Attempts == 0)
-            Raise(FileBeginCallback, new DownloadFileBeginRecord(_packageName, job.Bundle.FileName, job.Bundle.Size));
-        job.Report ??= n => Volatile.Write(ref job.Received, n);
-        job.Task = _backend!.DownloadAsync(job.Bundle, job.Attempts, _timeoutSeconds, job.Report, _cts.Token);
-        ContentPackage.SignalOnEnd(job.Task);
-        _active.Add(job);
+        Task task;
+        try { task = _backend!.DownloadAsync(job.Bundle, job.Attempts, _timeoutSeconds, job.Report, _cts.Token); }
+        catch (Exception ex) { task = Task.FromException(ex); }
+        job.Task = task;
+        // An already finished task queues the continuation on the pool rather than running it here, so a run of
+        // files that fail at once never nests.
+        task.ConfigureAwait(false).GetAwaiter().UnsafeOnCompleted(job.Ended);
     }
 
-    private void ReportProgress()
+    /// <summary>A try of a file has ended (on the thread pool): count it or queue its retry, then refill the slot.</summary>
+    private void OnFileEnded(FileJob job)
     {
-        var bytes = _completedBytes;
-        for (var i = 0; i < _active.Count; i++) bytes += Volatile.Read(ref _active[i].Received);
+        try
+        {
+            var task = job.Task!;
+            var giveUp = false;
+            lock (_gate)
+            {
+                _active.Remove(job);
+                if (task.IsCompletedSuccessfully)
+                {
+                    _finishedCount++;
+                    _finishedBytes += job.Bundle.Size;
+                }
+                else if (!_cts.IsCancellationRequested)
+                {
+                    var error = ContentPackage.Describe(task);
+                    _errors.Enqueue(new DownloadErrorRecord(_packageName, job.Bundle.FileName, error));
+                    job.Attempts++;
+                    if (job.Attempts <= _retryCount)
+                    {
+                        _retries.Enqueue(job);
+                    }
+                    else
+                    {
+                        _failure ??= $"Downloading \"{job.Bundle.FileName}\" of package \"{_packageName}\" failed after {job.Attempts} tries: {error}";
+                        giveUp = true;
+                    }
+                }
+                else
+                {
+                    // Stopped from outside (the package was shut down): the download must not end as succeeded.
+                    _failure ??= $"The download of package \"{_packageName}\" was stopped.";
+                }
+            }
+            if (giveUp) _cts.Cancel();
+            else FillSlots();
+        }
+        catch (Exception ex)
+        {
+            // Nothing may escape a pool continuation; the download ends as failed instead of waiting forever.
+            Log.Exception($"The downloader of package \"{_packageName}\" failed unexpectedly", ex);
+            lock (_gate) _failure ??= $"The download of package \"{_packageName}\" failed unexpectedly: {ex.Message}";
+            try { _cts.Cancel(); }
+            catch (AggregateException) { }
+        }
+        finally
+        {
+            ContentManager.SignalWork();
+        }
+    }
+
+    /// <summary>Sets the failure (the first one stays) and stops every transfer; no file starts after it.</summary>
+    private void StopAll(string failure)
+    {
+        lock (_gate) _failure ??= failure;
+        _cts.Cancel();
+    }
+
+    private void ReportProgress(long bytes)
+    {
         if (bytes > TotalDownloadBytes) bytes = TotalDownloadBytes;
         CurrentDownloadBytes = bytes;
         Progress = TotalDownloadBytes > 0 ? (float)((double)bytes / TotalDownloadBytes) : (TotalDownloadCount == 0 ? 1f : 0f);
@@ -176,9 +263,10 @@ public sealed class ContentDownloader : ContentOperation
 
     internal override void Abort()
     {
-        _failure ??= "The download was aborted because the content manager was reset.";
-        _cts.Cancel();
-        Fail(_failure);
+        StopAll("The download was aborted because the content manager was reset.");
+        string failure;
+        lock (_gate) failure = _failure!;
+        Fail(failure);
     }
 
     private static void Raise<T>(Action<T>? callback, T record)

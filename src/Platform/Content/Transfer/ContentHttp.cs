@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
+using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 
 namespace Ovi.Content;
@@ -93,6 +94,8 @@ internal static class ContentHttp
     /// Downloads one file into the cache: appends to an existing partial file with a range request, verifies size
     /// and SHA-256, and only then renames it into place. A transfer that breaks off keeps its partial file for the
     /// next try; a file of the wrong size or hash is deleted. <paramref name="received"/> is told the bytes present.
+    /// The transfer runs with two buffers: while one chunk is written and hashed (on the thread pool), the next one
+    /// is read, so the hash does not hold up the transfer.
     /// </summary>
     public static async Task DownloadFileAsync(string url, string partPath, string finalPath, long size, string sha256Hex,
         int timeoutSeconds, bool noCache, Action<long> received, CancellationToken ct)
@@ -112,7 +115,7 @@ internal static class ContentHttp
             }
         }
 
-        using var hasher = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using var hasher = new ChunkHasher();
         long total = 0;
         using (var cts = CancellationTokenSource.CreateLinkedTokenSource(ct))
         {
@@ -156,40 +159,51 @@ internal static class ContentHttp
                 total = existing;
                 received(total);
                 var tooLarge = false;
-                var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+                var current = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+                var next = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
+                var write = ValueTask.CompletedTask;
+                var writing = false;
                 try
                 {
                     await using var file = new FileStream(partPath, mode, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
                     await using var body = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
-                    while (true)
+                    try
                     {
-                        int n;
-                        try
+                        var n = await ReadChunkAsync(body, current, cts, timeout, ct, url, fileName, total, size, timeoutSeconds).ConfigureAwait(false);
+                        while (n > 0)
                         {
-                            cts.CancelAfter(timeout);
-                            n = await body.ReadAsync(buffer, cts.Token).ConfigureAwait(false);
+                            if (total + n > size)
+                            {
+                                tooLarge = true;
+                                break;
+                            }
+                            // Write and hash this chunk while the next one is read into the other buffer.
+                            write = file.WriteAsync(current.AsMemory(0, n), ct);
+                            writing = true;
+                            hasher.Append(current, n);
+                            total += n;
+                            var following = await ReadChunkAsync(body, next, cts, timeout, ct, url, fileName, total, size, timeoutSeconds).ConfigureAwait(false);
+                            writing = false;
+                            await write.ConfigureAwait(false);
+                            await hasher.WaitAsync().ConfigureAwait(false);
+                            received(total);
+                            (current, next) = (next, current);
+                            n = following;
                         }
-                        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
-                        {
-                            throw new TimeoutException($"Transfer of {fileName} from {url} stalled for {timeoutSeconds} s after {total} of {size} bytes (timed out).");
-                        }
-                        catch (Exception ex) when (ex is IOException or HttpRequestException)
-                        {
-                            throw new IOException($"Transfer of {fileName} from {url} broke off after {total} of {size} bytes: {ex.Message}", ex);
-                        }
-                        if (n == 0) break;
-                        if (total + n > size)
-                        {
-                            tooLarge = true;
-                            break;
-                        }
-                        await file.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
-                        hasher.AppendData(buffer, 0, n);
-                        total += n;
-                        received(total);
+                    }
+                    finally
+                    {
+                        // A failed read or write may leave the last chunk being written or hashed: the file, the
+                        // hash and the buffers are released only when that is over.
+                        if (writing) await IgnoreFailure(write).ConfigureAwait(false);
+                        await IgnoreFailure(hasher.WaitAsync()).ConfigureAwait(false);
                     }
                 }
-                finally { ArrayPool<byte>.Shared.Return(buffer); }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(current);
+                    ArrayPool<byte>.Shared.Return(next);
+                }
                 if (tooLarge)
                 {
                     TryDelete(partPath);
@@ -211,7 +225,44 @@ internal static class ContentHttp
         File.Move(partPath, finalPath, overwrite: true);
     }
 
-    private static async Task HashExistingAsync(string path, long length, IncrementalHash hasher, CancellationToken ct)
+    /// <summary>
+    /// Reads the next chunk of a body: at least half a buffer unless the body ends first, so that each chunk handed
+    /// to the hasher is worth the hand-over. Returns 0 at the end. Every read restarts the stall time-out.
+    /// </summary>
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private static async ValueTask<int> ReadChunkAsync(Stream body, byte[] buffer, CancellationTokenSource cts, TimeSpan timeout,
+        CancellationToken ct, string url, string fileName, long total, long size, int timeoutSeconds)
+    {
+        var filled = 0;
+        try
+        {
+            while (filled < buffer.Length / 2)
+            {
+                cts.CancelAfter(timeout);
+                var n = await body.ReadAsync(buffer.AsMemory(filled), cts.Token).ConfigureAwait(false);
+                if (n == 0) break;
+                filled += n;
+            }
+        }
+        catch (OperationCanceledException) when (!ct.IsCancellationRequested)
+        {
+            throw new TimeoutException($"Transfer of {fileName} from {url} stalled for {timeoutSeconds} s after {total + filled} of {size} bytes (timed out).");
+        }
+        catch (Exception ex) when (ex is IOException or HttpRequestException)
+        {
+            throw new IOException($"Transfer of {fileName} from {url} broke off after {total + filled} of {size} bytes: {ex.Message}", ex);
+        }
+        return filled;
+    }
+
+    /// <summary>Waits for a pending write or hash whose failure is not the one being reported.</summary>
+    private static async ValueTask IgnoreFailure(ValueTask pending)
+    {
+        try { await pending.ConfigureAwait(false); }
+        catch (Exception) { }
+    }
+
+    private static async Task HashExistingAsync(string path, long length, ChunkHasher hasher, CancellationToken ct)
     {
         var buffer = ArrayPool<byte>.Shared.Rent(CopyBufferSize);
         try
@@ -222,7 +273,7 @@ internal static class ContentHttp
             {
                 var n = await fs.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, left)), ct).ConfigureAwait(false);
                 if (n <= 0) throw new IOException($"Partial file {path} shrank while it was read.");
-                hasher.AppendData(buffer, 0, n);
+                hasher.AppendNow(buffer, n);
                 left -= n;
             }
         }
