@@ -156,6 +156,31 @@ public sealed class SceneLoaderTests : EngineTestBase
     }
 
     [Fact]
+    public void Ui_components_take_their_placement_and_look_from_the_file()
+    {
+        SceneLoader.LoadFromText("""
+        { "objects": [ { "id": 1, "name": "Screen", "components": [
+            { "type": "Ovi.Engine.RectTransform" },
+            { "type": "Ovi.Engine.Canvas", "fields": { "ScaleMode": "ScaleWithScreenSize", "ReferenceResolution": [1280, 720], "SortingOrder": 3 } } ],
+            "children": [ { "name": "Label", "components": [
+              { "type": "Ovi.Engine.RectTransform", "fields": { "AnchorMin": [0, 1], "AnchorMax": [1, 1], "Pivot": [0.5, 1], "SizeDelta": [-20, 40], "AnchoredPosition": [0, -10] } },
+              { "type": "Ovi.Engine.RichText", "fields": { "Text": "Hello", "FontSize": 30, "Alignment": "UpperLeft", "Color": [1, 0, 0, 1], "RaycastTarget": false } } ] } ] } ] }
+        """);
+        var canvas = SceneObject.Find("Screen")!.GetComponent<Canvas>()!;
+        Assert.Equal(CanvasScaleMode.ScaleWithScreenSize, canvas.ScaleMode);
+        Assert.Equal(new Vector2(1280, 720), canvas.ReferenceResolution);
+        Assert.Equal(3, canvas.SortingOrder);
+        var label = SceneObject.Find("Label")!;
+        var rect = Assert.IsType<RectTransform>(label.Transform);
+        Assert.Equal((new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1)), (rect.AnchorMin, rect.AnchorMax, rect.Pivot));
+        Assert.Equal((new Vector2(-20, 40), new Vector2(0, -10)), (rect.SizeDelta, rect.AnchoredPosition));
+        var text = label.GetComponent<RichText>()!;
+        Assert.Equal(("Hello", 30f, BoxAlignment.UpperLeft), (text.Text, text.FontSize, text.Alignment));
+        Assert.Equal(Color.Red, text.Color);
+        Assert.False(text.RaycastTarget);
+    }
+
+    [Fact]
     public void A_transform_kind_in_the_list_replaces_the_plain_transform()
     {
         SceneLoader.LoadFromText("""

@@ -36,6 +36,7 @@ public class RichText : Graphic, ILayoutElement
     private float _drawLayoutWidth;
 
     /// <summary>The text as written, markup included. Null is stored as empty.</summary>
+    [Serialized]
     public string Text
     {
         get => _text;
@@ -61,6 +62,7 @@ public class RichText : Graphic, ILayoutElement
     }
 
     /// <summary>Size in pixels per em; values that are not positive and finite are ignored.</summary>
+    [Serialized]
     public float FontSize
     {
         get => _fontSize;
@@ -72,6 +74,7 @@ public class RichText : Graphic, ILayoutElement
         }
     }
 
+    [Serialized]
     public BoxAlignment Alignment
     {
         get => _alignment;
@@ -79,6 +82,7 @@ public class RichText : Graphic, ILayoutElement
     }
 
     /// <summary>Whether lines are broken to fit the rectangle's width.</summary>
+    [Serialized]
     public bool WordWrapping
     {
         get => _wordWrapping;
@@ -86,6 +90,7 @@ public class RichText : Graphic, ILayoutElement
     }
 
     /// <summary>Whether colour tags are read as markup (otherwise they are shown as written).</summary>
+    [Serialized]
     public bool RichTextEnabled
     {
         get => _richText;

@@ -44,6 +44,7 @@ public sealed class Canvas : UIBehaviour
         CanvasDrawing.EnsureRegistered();
     }
 
+    [Serialized]
     public CanvasRenderMode RenderMode
     {
         get => _renderMode;
@@ -51,6 +52,7 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>The camera of a <see cref="CanvasRenderMode.ScreenSpaceCamera"/> canvas; without one it is drawn as an overlay.</summary>
+    [Serialized]
     public Camera? WorldCamera
     {
         get => IsAlive(_worldCamera) ? _worldCamera : null;
@@ -58,11 +60,14 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>Distance of a camera canvas in front of its camera, in world units.</summary>
+    [Serialized]
     public float PlaneDistance { get; set; } = 100f;
 
     /// <summary>Among canvases of one kind, higher orders are drawn later (on top) and hit first.</summary>
+    [Serialized]
     public int SortingOrder { get; set; }
 
+    [Serialized]
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ConstantPixelSize;
 
     /// <summary>
@@ -70,6 +75,7 @@ public sealed class Canvas : UIBehaviour
     /// <see cref="CanvasScaleMode.ConstantPixelSize"/>; with <see cref="CanvasScaleMode.ScaleWithScreenSize"/> it is
     /// computed in each canvas update.
     /// </summary>
+    [Serialized]
     public float ScaleFactor
     {
         get => _scaleFactor;
@@ -77,6 +83,7 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>The screen size the contents were designed for (<see cref="CanvasScaleMode.ScaleWithScreenSize"/>).</summary>
+    [Serialized]
     public Vector2 ReferenceResolution
     {
         get => _referenceResolution;
@@ -84,6 +91,7 @@ public sealed class Canvas : UIBehaviour
     }
 
     /// <summary>0 matches the reference width, 1 the reference height, values between blend the two.</summary>
+    [Serialized]
     public float MatchWidthOrHeight
     {
         get => _match;

@@ -26,6 +26,7 @@ public abstract class Graphic : UIBehaviour
     }
 
     /// <summary>The base colour; changing it refills the mesh.</summary>
+    [Serialized]
     public virtual Color Color
     {
         get => _color;
@@ -38,6 +39,7 @@ public abstract class Graphic : UIBehaviour
     }
 
     /// <summary>Whether pointer raycasts can hit this graphic.</summary>
+    [Serialized]
     public bool RaycastTarget
     {
         get => _raycastTarget;

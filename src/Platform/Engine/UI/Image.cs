@@ -54,12 +54,14 @@ public class Image : Graphic, ILayoutElement
         }
     }
 
+    [Serialized]
     public ImageType Type
     {
         get => _type;
         set { if (_type != value) { _type = value; SetVerticesDirty(); } }
     }
 
+    [Serialized]
     public FillMethod FillMethod
     {
         get => _fillMethod;
@@ -72,6 +74,7 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Where the fill starts; see <see cref="Engine.FillMethod"/> for the values of each method.</summary>
+    [Serialized]
     public int FillOrigin
     {
         get => _fillOrigin;
@@ -79,6 +82,7 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>Direction of a radial fill.</summary>
+    [Serialized]
     public bool FillClockwise
     {
         get => _fillClockwise;
@@ -86,6 +90,7 @@ public class Image : Graphic, ILayoutElement
     }
 
     /// <summary>The filled part, 0..1; other values are clamped and NaN counts as 0.</summary>
+    [Serialized]
     public float FillAmount
     {
         get => _fillAmount;

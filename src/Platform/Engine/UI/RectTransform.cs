@@ -32,6 +32,7 @@ public class RectTransform : Transform
     private bool _lastRectKnown;
 
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
+    [Serialized]
     public Vector2 AnchorMin
     {
         get => _anchorMin;
@@ -39,6 +40,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>Upper-right anchor as a fraction of the parent's rectangle.</summary>
+    [Serialized]
     public Vector2 AnchorMax
     {
         get => _anchorMax;
@@ -46,6 +48,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The point the rectangle is placed and scaled around, as a fraction of its own size.</summary>
+    [Serialized]
     public Vector2 Pivot
     {
         get => _pivot;
@@ -53,6 +56,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>The size beyond the anchor span: width = size delta x + anchor span x × parent width.</summary>
+    [Serialized]
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
@@ -65,6 +69,7 @@ public class RectTransform : Transform
     }
 
     /// <summary>Position of the pivot measured from the anchor reference point, in the parent's space.</summary>
+    [Serialized]
     public Vector2 AnchoredPosition
     {
         get
