@@ -32,7 +32,8 @@ public static class GameEntry
             await audio.PreloadSoundsAsync();
         }
 
-        await FirstScreen.ShowAsync();
+        var screen = await FirstScreen.ShowAsync();
+        await Demo.DemoScene.BuildAsync(screen);
         if (window is not null && EngineObject.IsAlive(window)) window.SceneObject.SetActive(false);
 
         // The screen is up once a frame has laid it out and drawn it.

@@ -1,5 +1,4 @@
 using Ovi.Engine;
-using StbImageSharp;
 
 namespace Ovi.EndToEnd.Tests;
 
@@ -11,19 +10,18 @@ public sealed class PlayerWindowTests : IDisposable
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(90);
 
-    // Colours of the first scene's loading window and of the game's first screen, as the window shows them.
+    // Colours of the first scene's loading window, as the window shows them.
     private static readonly Color32 LoadingBackground = new(0x18, 0x22, 0x2C, 255);
     private static readonly Color32 ProgressTrack = new(0x33, 0x41, 0x4E, 255);
     private static readonly Color32 ProgressFill = new(0x4C, 0xC3, 0x8A, 255);
-    private static readonly Color32 GameBackground = new(26, 82, 56, 255);
-    private static readonly Color32 LogoAmber = new(250, 190, 60, 255);
 
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "ovi-e2e-window-" + Guid.NewGuid().ToString("N"));
+    // Places of the loading window's progress bar: its filled start and its empty end.
+    private static readonly (int X, int Y) FillPoint = (246, 475);
+    private static readonly (int X, int Y) TrackPoint = (1020, 475);
 
-    public void Dispose()
-    {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    private readonly string folder = TestDirs.Create("ovi-e2e-window");
+
+    public void Dispose() => TestDirs.Delete(folder);
 
     [WindowFact]
     public void The_player_shows_the_loading_window_then_the_games_first_screen()
@@ -35,38 +33,40 @@ public sealed class PlayerWindowTests : IDisposable
         var (code, stdout, stderr) = PlayerProcess.Run(screen.Display, Timeout, "--frames", "10", "--screenshot", loading);
         Assert.True(code == 0, $"exit code {code}; output: {stdout}; errors: {stderr}");
         Assert.Contains("NodeSplash: enter.", stdout);
-        var image = Read(loading);
-        AssertColor(image, 20, 20, LoadingBackground, "loading window background");
-        AssertColor(image, 1020, 475, ProgressTrack, "progress track");
-        AssertColor(image, 246, 475, ProgressFill, "progress fill");
+        Assert.DoesNotContain(BootRun.ScreenUpLine, stdout);
+        var image = new ScreenImage(loading);
+        image.AssertSize(1280, 720);
+        image.AssertColor(20, 20, LoadingBackground, "loading window background");
+        image.AssertColor(640, 36, LoadingBackground, "loading window background where the title bar comes");
+        image.AssertColor(TrackPoint, ProgressTrack, "progress track");
+        image.AssertColor(FillPoint, ProgressFill, "progress fill");
 
         // Long enough for the whole boot: the game's first screen replaces the loading window.
         var game = Path.Combine(folder, "game.png");
         (code, stdout, stderr) = PlayerProcess.Run(screen.Display, Timeout, "--frames", "600", "--screenshot", game);
         Assert.True(code == 0, $"exit code {code}; output: {stdout}; errors: {stderr}");
-        var up = stdout.IndexOf("Game: the first screen is up.", StringComparison.Ordinal);
+        var up = stdout.IndexOf(BootRun.ScreenUpLine, StringComparison.Ordinal);
         Assert.True(up >= 0 && up < stdout.IndexOf("Screenshot saved", StringComparison.Ordinal), stdout);
         Assert.DoesNotContain("[error]", stdout + stderr);
         Assert.DoesNotContain("[exception]", stdout + stderr);
-        image = Read(game);
-        AssertColor(image, 20, 20, GameBackground, "game screen background");
-        AssertColor(image, 640, 274, LogoAmber, "logo centre");
-        AssertColor(image, 1020, 475, GameBackground, "no loading bar left");
-    }
+        image = new ScreenImage(game);
+        image.AssertSize(1280, 720);
 
-    private static ImageResult Read(string path)
-    {
-        Assert.True(File.Exists(path), $"No screenshot at {path}.");
-        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((1280, 720), (image.Width, image.Height));
-        return image;
-    }
+        // The title bar across the top, with the game's logo docked at its left end.
+        image.AssertColor(20, 20, DemoLayout.TitleBar, "title bar");
+        image.AssertColor(640, 36, DemoLayout.TitleBar, "title bar");
+        image.AssertColor(50, 36, DemoLayout.LogoAmber, "logo in the title bar");
+        image.AssertColor(640, 700, DemoLayout.TitleBar, "hint bar");
 
-    private static void AssertColor(ImageResult image, int x, int y, Color32 expected, string what)
-    {
-        var i = (y * image.Width + x) * 4;
-        var pixel = new Color32(image.Data[i], image.Data[i + 1], image.Data[i + 2], image.Data[i + 3]);
-        var near = Math.Abs(pixel.R - expected.R) <= 3 && Math.Abs(pixel.G - expected.G) <= 3 && Math.Abs(pixel.B - expected.B) <= 3;
-        Assert.True(near, $"{what}: pixel ({x},{y}) is {pixel}, expected {expected}");
+        // The background shows in the bands between the bars, the panels and the play area.
+        image.AssertColor(640, 78, DemoLayout.Background, "background under the title bar");
+        image.AssertColor(301, 360, DemoLayout.Background, "background right of the left panel");
+        image.AssertColor(979, 360, DemoLayout.Background, "background left of the right panel");
+
+        // Nothing of the loading bar is left: the widget panel and the floor are where it was.
+        image.AssertColor(FillPoint, DemoLayout.Panel, "widget panel where the progress fill was");
+        image.AssertColor(340, 127, DemoLayout.FloorDark, "the play area's top-left tile");
+        image.AssertColor(406, 127, DemoLayout.FloorLight, "the tile beside it");
+        Assert.False(image.IsNear(TrackPoint.X, TrackPoint.Y, ProgressTrack), "the progress track is still shown");
     }
 }

@@ -18,7 +18,11 @@ public sealed class FrameAnimatorController : Behaviour
 
     private const int DisplayOffset = 1;
     private const float DefaultSpeedStep = 2f;
-    private static readonly Rect PanelArea = new(10f, 10f, 280f, 260f);
+    private const float PanelX = 10f;
+    private const float PanelY = 10f;
+    private const float PanelWidth = 280f;
+    // Title, help lines, spacer and the four status lines; the area is sized to them at the GUI's line height.
+    private const int StatusLineCount = 4;
 
     private const string PlayLine = "FrameAnimatorController: play";
     private const string PauseLine = "FrameAnimatorController: pause";
@@ -104,7 +108,8 @@ public sealed class FrameAnimatorController : Behaviour
 
     protected override void OnImmediateGui()
     {
-        ImmediateGui.BeginArea(PanelArea);
+        var lines = 2 + HelpLines.Length + StatusLineCount;
+        ImmediateGui.BeginArea(new Rect(PanelX, PanelY, PanelWidth, lines * ImmediateGui.LineHeight + ImmediateGui.Padding * 2f));
         ImmediateGui.Label(Title);
         for (var i = 0; i < HelpLines.Length; i++) ImmediateGui.Label(HelpLines[i]);
         ImmediateGui.Label(string.Empty);

@@ -171,6 +171,7 @@ public sealed partial class DemoScene
     {
         StartClicks++;
         RefreshStatus();
+        Log.Info($"Demo: Start clicked ({StartClicks}).");
     }
 
     private void OnLongPressStarted()
@@ -191,6 +192,7 @@ public sealed partial class DemoScene
     {
         holding = false;
         RefreshStatus();
+        Log.Info($"Demo: Start held, {holdRepeats} repeats.");
     }
 
     private void OnCooldownClicked()
@@ -205,8 +207,12 @@ public sealed partial class DemoScene
         RefreshStatus();
         try
         {
-            await CooldownButton.LockWithCountdown(CooldownMilliseconds);
+            // The lock and its countdown are on screen once the call returns; the task ends when they are over.
+            var unlocked = CooldownButton.LockWithCountdown(CooldownMilliseconds);
+            Log.Info("Demo: the cooldown button is locked.");
+            await unlocked;
             CooldownsDone++;
+            Log.Info("Demo: the cooldown button is ready again.");
         }
         finally
         {

@@ -1,10 +1,14 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Ovi.EndToEnd.Tests;
 
 /// <summary>A virtual X screen (Xvfb, depth 24) of the test's own, on a free display number.</summary>
 internal sealed class VirtualScreen : IDisposable
 {
+    private const int SignalTerminate = 15;
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(10);
+
     private readonly Process _server;
 
     public VirtualScreen(int width, int height)
@@ -45,11 +49,19 @@ internal sealed class VirtualScreen : IDisposable
         throw new InvalidOperationException("Every display number from :800 to :899 is in use.");
     }
 
+    [DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int processId, int signal);
+
     public void Dispose()
     {
         if (!_server.HasExited)
         {
-            _server.Kill();
+            // Asked to end, the server removes its lock file and socket; killed outright it leaves both behind,
+            // and the display number stays taken for every later run on this machine.
+            if (SendSignal(_server.Id, SignalTerminate) != 0 || !_server.WaitForExit(StopTimeout))
+            {
+                _server.Kill();
+            }
             _server.WaitForExit();
         }
         _server.Dispose();
