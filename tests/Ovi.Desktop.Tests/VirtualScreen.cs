@@ -43,11 +43,22 @@ internal sealed class VirtualScreen : IDisposable
 
     public string Display { get; }
 
+    private const int SignalTerminate = 15;
+    private const int StopTimeoutMilliseconds = 5000;
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
+    private static extern int SendSignal(int processId, int signal);
+
     public void Dispose()
     {
         if (!_server.HasExited)
         {
-            _server.Kill();
+            // Asked to end, the server removes its lock file and socket; killed outright it leaves both behind,
+            // and the display number stays taken for every later run on this machine.
+            if (SendSignal(_server.Id, SignalTerminate) != 0 || !_server.WaitForExit(StopTimeoutMilliseconds))
+            {
+                _server.Kill();
+            }
             _server.WaitForExit();
         }
         _server.Dispose();
