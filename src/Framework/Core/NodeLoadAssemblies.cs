@@ -28,6 +28,8 @@ public sealed class NodeLoadAssemblies : StateNode
     private const string MetadataLine = "NodeLoadAssemblies: loading the metadata modules.";
     private const string MetadataFailedFormat = "NodeLoadAssemblies: the metadata module {0} was refused with code {1}.";
 
+    private StateMachine? machine;
+
     /// <summary>Files (and asset locations) of the metadata modules, in loading order.</summary>
     private static readonly string[] metadataModuleNames =
     {
@@ -45,8 +47,6 @@ public sealed class NodeLoadAssemblies : StateNode
 
     // The module images by file name, kept for the life of the process.
     private static readonly Dictionary<string, byte[]> moduleBytes = new(StringComparer.Ordinal);
-
-    private StateMachine? machine;
 
     /// <summary>The metadata module files, in loading order.</summary>
     public static IReadOnlyList<string> MetadataModuleNames => metadataModuleNames;
