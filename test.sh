@@ -112,8 +112,14 @@ rm -rf "$RESULTS"
 mkdir -p "$RESULTS"
 
 # Every test project of the solution runs in its own dotnet test, all at once, each with its own result folder, so
-# that result files never collide and a project that produces none is seen.
-mapfile -t PROJECTS < <(grep -o 'Path="tests/[^"]*\.csproj"' OviFrameWork.slnx | sed 's/^Path="//; s/"$//')
+# that result files never collide and a project that produces none is seen. A project under tests/ that says it is
+# no test project (the shared test helpers) has no tests to run.
+mapfile -t PROJECTS < <(
+  grep -o 'Path="tests/[^"]*\.csproj"' OviFrameWork.slnx | sed 's/^Path="//; s/"$//' |
+    while read -r project; do
+      grep -q '<IsTestProject>false</IsTestProject>' "$project" || echo "$project"
+    done
+)
 if ((${#PROJECTS[@]} == 0)); then
   echo "test.sh: the solution lists no test project." >&2
   exit 1

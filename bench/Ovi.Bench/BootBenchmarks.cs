@@ -31,7 +31,7 @@ public class BootBenchmarks
     private string _playerFolder = string.Empty;
     private MethodInfo? _start;
     private string _temp = string.Empty;
-    private LoopbackNginx? _nginx;
+    private NginxServer? _nginx;
     private long _frames;
     private int _boots;
 
@@ -42,13 +42,13 @@ public class BootBenchmarks
     public void SetupHost()
     {
         FindPlayer();
-        _nginx = new LoopbackNginx(Path.Combine(_playerFolder, "ServerContent"));
+        _nginx = new NginxServer(Path.Combine(_playerFolder, "ServerContent")) { Throughput = true };
         _nginx.Start();
         PackageInitializer.HostServerAddress = _nginx.BaseUrl + "/";
     }
 
     [IterationSetup(Target = nameof(HostBootCold))]
-    public void EmptyCache() => LoopbackNginx.DeleteFolder(Path.Combine(_temp, "cache"));
+    public void EmptyCache() => TestDirs.Delete(Path.Combine(_temp, "cache"));
 
     [GlobalCleanup]
     public void Cleanup()
@@ -57,7 +57,7 @@ public class BootBenchmarks
             Console.WriteLine($"// Boot: {(double)_frames / _boots:F0} frames per boot (fixed pauses: {PauseFrames} frames = {PauseFrames * FrameSeconds:F2} s of engine time).");
         _nginx?.Dispose();
         PackageInitializer.HostServerAddress = PackageInitializer.DefaultHostServerAddress;
-        LoopbackNginx.DeleteFolder(_temp);
+        TestDirs.Delete(_temp);
         FrameLoop.Reset();
     }
 
@@ -103,7 +103,7 @@ public class BootBenchmarks
     /// <summary>The built player beside this program's build, and its boot entry (loaded, never referenced).</summary>
     private void FindPlayer()
     {
-        _temp = LoopbackNginx.NewTempFolder("ovi-bench-boot");
+        _temp = TestDirs.Create("ovi-bench-boot");
         var configuration = typeof(BootBenchmarks).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Release";
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -37,7 +37,7 @@ public class DownloadBenchmarks
     private string _root = string.Empty;
     private string _builtin = string.Empty;
     private string _target = string.Empty;
-    private LoopbackNginx? _nginx;
+    private NginxServer? _nginx;
     private HttpClient? _client;
     private string[] _urls = Array.Empty<string>();
     private long _totalBytes;
@@ -52,7 +52,7 @@ public class DownloadBenchmarks
     {
         FrameLoop.Reset();
         Log.SetSinks();
-        _root = LoopbackNginx.NewTempFolder("ovi-bench-download");
+        _root = TestDirs.Create("ovi-bench-download");
         var source = Path.Combine(_root, "source");
         var www = Path.Combine(_root, "www");
         _builtin = Path.Combine(_root, "builtin");
@@ -78,7 +78,7 @@ public class DownloadBenchmarks
             PackageVersion = "1",
             SigningKeyPem = privateKey,
         });
-        LoopbackNginx.DeleteFolder(source);
+        TestDirs.Delete(source);
         if (build.Manifest.Bundles.Count != FileCount)
             throw new InvalidOperationException($"Expected {FileCount} bundles, the build made {build.Manifest.Bundles.Count}.");
 
@@ -87,7 +87,7 @@ public class DownloadBenchmarks
         Directory.CreateDirectory(builtinPackage);
         File.WriteAllText(Path.Combine(builtinPackage, PackageFiles.PublicKeyFile(PackageName)), publicKey);
 
-        _nginx = new LoopbackNginx(www);
+        _nginx = new NginxServer(www) { Throughput = true };
         _nginx.Start();
         var baseUrl = $"{_nginx.BaseUrl}/{Platform}";
         _urls = build.Manifest.Bundles.Select(b => baseUrl + "/" + b.FileName).ToArray();
@@ -104,7 +104,7 @@ public class DownloadBenchmarks
         FrameLoop.Reset();
         _client?.Dispose();
         _nginx?.Dispose();
-        LoopbackNginx.DeleteFolder(_root);
+        TestDirs.Delete(_root);
     }
 
     [IterationSetup(Targets = new[] { nameof(PlainHttpClient), nameof(PlainHttpClientSha256) })]
@@ -139,7 +139,7 @@ public class DownloadBenchmarks
     {
         FrameLoop.Reset();
         _package = null;
-        LoopbackNginx.DeleteFolder(_target);
+        TestDirs.Delete(_target);
     }
 
     [Benchmark(Baseline = true)]

@@ -6,38 +6,21 @@ namespace Ovi.Content.Tests;
 /// The downloader refills a freed slot from the transfer that ends, without waiting for a frame, while everything
 /// the game sees still arrives on the main thread in the content step.
 /// </summary>
-public class DownloaderSlotTests : ContentTestBase
+public class DownloaderSlotTests : ServedContentTestBase
 {
-    private readonly string _www;
-    private readonly NginxServer _nginx;
-
-    public DownloaderSlotTests()
-    {
-        _www = Path.Combine(Temp, "www");
-        Directory.CreateDirectory(_www);
-        _nginx = new NginxServer(_www);
-        TestPackages.InstallPublicKey(Path.Combine(ContentManager.BuiltinRoot, TestPackages.Name));
-    }
-
-    public override void Dispose()
-    {
-        _nginx.Dispose();
-        base.Dispose();
-    }
-
     [Fact]
     public void Files_and_their_retries_run_one_after_another_between_frames_and_are_reported_in_the_content_step()
     {
-        var manifest = TestPackages.Build(TestPackages.WriteSource(Path.Combine(Temp, "src")), _www, "1").Manifest;
-        _nginx.Start();
+        var manifest = TestPackages.Build(TestPackages.WriteSource(Path.Combine(Temp, "src")), Www, "1").Manifest;
+        Nginx.Start();
         // Every first try hits a missing folder (404); the retry, on the fallback URL, succeeds.
-        var good = $"{_nginx.BaseUrl}/{TestPackages.Platform}";
+        var good = $"{Nginx.BaseUrl}/{TestPackages.Platform}";
         var package = ContentManager.CreatePackage(TestPackages.Name);
         Succeeded(package.InitializeAsync(new HostPlayModeParameters
         {
             BuiltinFileSystemParameters = FileSystemParameters.CreateDefaultBuiltinFileSystemParameters(),
             CacheFileSystemParameters = FileSystemParameters.CreateDefaultCacheFileSystemParameters(
-                new TestRemote($"{_nginx.BaseUrl}/missing", good)),
+                new TestRemote($"{Nginx.BaseUrl}/missing", good)),
         }));
         var version = Succeeded(package.RequestPackageVersionAsync(true, 10)).PackageVersion;
         Succeeded(package.UpdatePackageManifestAsync(version, 10));

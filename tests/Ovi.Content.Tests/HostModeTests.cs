@@ -3,34 +3,17 @@ using Ovi.Engine;
 namespace Ovi.Content.Tests;
 
 /// <summary>Host mode against nginx on loopback: download, cache, resume, verification and failures.</summary>
-public class HostModeTests : ContentTestBase
+public class HostModeTests : ServedContentTestBase
 {
-    private readonly string _www;
-    private readonly NginxServer _nginx;
-
-    public HostModeTests()
-    {
-        _www = Path.Combine(Temp, "www");
-        Directory.CreateDirectory(_www);
-        _nginx = new NginxServer(_www);
-        TestPackages.InstallPublicKey(Path.Combine(ContentManager.BuiltinRoot, TestPackages.Name));
-    }
-
-    public override void Dispose()
-    {
-        _nginx.Dispose();
-        base.Dispose();
-    }
-
     private string CacheBundles => Path.Combine(ContentManager.CacheRoot, TestPackages.Name, "bundles");
     private string CacheTemp => Path.Combine(ContentManager.CacheRoot, TestPackages.Name, "temp");
-    private string ServerFolder => Path.Combine(_www, TestPackages.Platform);
+    private string ServerFolder => Path.Combine(Www, TestPackages.Platform);
 
     private PackageBuilder_Result Build(string version, int bigBytes = 0, Action<string>? editSource = null)
     {
         var source = TestPackages.WriteSource(Path.Combine(Temp, "src"), bigBytes);
         editSource?.Invoke(source);
-        var r = TestPackages.Build(source, _www, version);
+        var r = TestPackages.Build(source, Www, version);
         return new PackageBuilder_Result(r.Manifest);
     }
 
@@ -50,7 +33,7 @@ public class HostModeTests : ContentTestBase
     private ContentPackage InitHost(string? baseUrl = null)
     {
         var package = ContentManager.CreatePackage(TestPackages.Name);
-        var remote = new TestRemote(baseUrl ?? $"{_nginx.BaseUrl}/{TestPackages.Platform}");
+        var remote = new TestRemote(baseUrl ?? $"{Nginx.BaseUrl}/{TestPackages.Platform}");
         Succeeded(package.InitializeAsync(new HostPlayModeParameters
         {
             BuiltinFileSystemParameters = FileSystemParameters.CreateDefaultBuiltinFileSystemParameters(),
@@ -93,7 +76,7 @@ public class HostModeTests : ContentTestBase
     public void First_run_downloads_all_second_nothing_then_exactly_what_changed_or_is_corrupt()
     {
         var v1 = Build("1");
-        _nginx.Start();
+        Nginx.Start();
 
         var package = ReadyHost();
         Assert.Equal("1", package.GetPackageVersion());
@@ -150,7 +133,7 @@ public class HostModeTests : ContentTestBase
         const int big = 3 * 1024 * 1024;
         var v = Build("1", big);
         var bigBundle = v.Bundle("Big");
-        _nginx.Start(limitRate: "512k");
+        Nginx.Start(limitRate: "512k");
 
         var package = ReadyHost();
         var d = package.CreateResourceDownloader(1, 0);
@@ -158,7 +141,7 @@ public class HostModeTests : ContentTestBase
         rec.Bind(d);
         d.BeginDownload();
         RunUntil(() => d.CurrentDownloadBytes > bigBundle.Size / 4 || d.IsDone, 60);
-        _nginx.Stop();
+        Nginx.Stop();
         Run(d, 60);
         Assert.Equal(OperationStatus.Failed, d.Status);
         Assert.NotEmpty(rec.Errors);
@@ -168,14 +151,14 @@ public class HostModeTests : ContentTestBase
         Assert.InRange(part.Length, 1, bigBundle.Size - 1);
         Assert.False(File.Exists(Path.Combine(CacheBundles, bigBundle.FileName)), "a partial file never counts as present");
 
-        _nginx.Start();
+        Nginx.Start();
         Restart();
         package = ReadyHost();
         d = package.CreateResourceDownloader(2, 1);
         Assert.Contains(bigBundle.FileName, d.FileNames);
         d.BeginDownload();
         Succeeded(d, 60);
-        Assert.Contains("\" 206 ", _nginx.ReadAccessLog());
+        Assert.Contains("\" 206 ", Nginx.ReadAccessLog());
         Assert.False(File.Exists(part.FullName));
         var h = package.LoadAssetAsync<DataAsset>("Big/data");
         RunUntil(() => h.IsDone);
@@ -193,7 +176,7 @@ public class HostModeTests : ContentTestBase
         var bytes = File.ReadAllBytes(served);
         bytes[bytes.Length / 2] ^= 0x55;
         File.WriteAllBytes(served, bytes);
-        _nginx.Start();
+        Nginx.Start();
 
         var package = ReadyHost();
         var d = package.CreateResourceDownloader(2, 2);
@@ -214,7 +197,7 @@ public class HostModeTests : ContentTestBase
     [Fact]
     public void Missing_files_and_silent_servers_are_failed_operations_with_clear_errors()
     {
-        _nginx.Start();
+        Nginx.Start();
         var package = InitHost();
         var notFound = Run(package.RequestPackageVersionAsync(false, 5));
         Assert.Equal(OperationStatus.Failed, notFound.Status);
@@ -237,7 +220,7 @@ public class HostModeTests : ContentTestBase
     public void A_manifest_with_a_bad_signature_or_naming_a_path_is_a_failed_update()
     {
         Build("1");
-        _nginx.Start();
+        Nginx.Start();
         var sigPath = Path.Combine(ServerFolder, PackageFiles.SignatureFile(TestPackages.Name, "1"));
         var manifestPath = Path.Combine(ServerFolder, PackageFiles.ManifestFile(TestPackages.Name, "1"));
         var hashPath = Path.Combine(ServerFolder, PackageFiles.HashFile(TestPackages.Name, "1"));
@@ -272,7 +255,7 @@ public class HostModeTests : ContentTestBase
         var builtin = Path.Combine(ContentManager.BuiltinRoot, TestPackages.Name);
         var config = v.Bundle("Config");
         File.Copy(Path.Combine(ServerFolder, config.FileName), Path.Combine(builtin, config.FileName));
-        _nginx.Start();
+        Nginx.Start();
 
         var package = ReadyHost();
         var d = package.CreateResourceDownloader(2, 1);

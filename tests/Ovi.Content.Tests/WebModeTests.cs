@@ -1,29 +1,12 @@
 namespace Ovi.Content.Tests;
 
 /// <summary>Web mode against nginx: bundles come over HTTP into memory on demand; nothing is written to disk.</summary>
-public class WebModeTests : ContentTestBase
+public class WebModeTests : ServedContentTestBase
 {
-    private readonly NginxServer _nginx;
-    private readonly string _www;
-
-    public WebModeTests()
-    {
-        _www = Path.Combine(Temp, "www");
-        Directory.CreateDirectory(_www);
-        _nginx = new NginxServer(_www);
-        TestPackages.InstallPublicKey(Path.Combine(ContentManager.BuiltinRoot, TestPackages.Name));
-    }
-
-    public override void Dispose()
-    {
-        _nginx.Dispose();
-        base.Dispose();
-    }
-
     private ContentPackage InitWeb()
     {
         var package = ContentManager.CreatePackage(TestPackages.Name);
-        var remote = new TestRemote($"{_nginx.BaseUrl}/{TestPackages.Platform}");
+        var remote = new TestRemote($"{Nginx.BaseUrl}/{TestPackages.Platform}");
         Succeeded(package.InitializeAsync(new WebPlayModeParameters
         {
             WebServerFileSystemParameters = FileSystemParameters.CreateDefaultWebServerFileSystemParameters(null, true),
@@ -35,8 +18,8 @@ public class WebModeTests : ContentTestBase
     [Fact]
     public void Loads_assets_over_http_into_memory_and_keeps_nothing_on_disk()
     {
-        TestPackages.Build(TestPackages.WriteSource(Path.Combine(Temp, "src")), _www, "3");
-        _nginx.Start();
+        TestPackages.Build(TestPackages.WriteSource(Path.Combine(Temp, "src")), Www, "3");
+        Nginx.Start();
         var package = InitWeb();
         var version = Succeeded(package.RequestPackageVersionAsync(true, 5)).PackageVersion;
         Assert.Equal("3", version);
@@ -52,11 +35,11 @@ public class WebModeTests : ContentTestBase
     [Fact]
     public void A_manifest_with_a_bad_signature_is_refused()
     {
-        var result = TestPackages.Build(TestPackages.WriteSource(Path.Combine(Temp, "src")), _www, "3");
+        var result = TestPackages.Build(TestPackages.WriteSource(Path.Combine(Temp, "src")), Www, "3");
         var bytes = File.ReadAllBytes(result.ManifestFile);
         bytes[10] ^= 0x20;
         File.WriteAllBytes(result.ManifestFile, bytes);
-        _nginx.Start();
+        Nginx.Start();
         var package = InitWeb();
         var op = Run(package.UpdatePackageManifestAsync("3", 5));
         Assert.Equal(OperationStatus.Failed, op.Status);

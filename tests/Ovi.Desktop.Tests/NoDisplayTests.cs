@@ -35,7 +35,7 @@ public sealed class NoDisplayTests
     public void Player_on_a_display_without_OpenGL_exits_with_the_message_instead_of_crashing()
     {
         // A virtual screen at depth 8 has no GLX: the window library would crash opening its window there.
-        using var screen = new VirtualScreen(depth: 8);
+        using var screen = new VirtualScreen(TestDisplays.FirstDisplay, 640, 480, depth: 8);
 
         Assert.False(DisplayCheck.TryConnect(screen.Display, out var failure));
         Assert.Contains($"'{screen.Display}' has no GLX extension", failure);

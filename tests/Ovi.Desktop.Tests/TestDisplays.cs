@@ -12,12 +12,12 @@ internal static class TestDisplays
         return display!;
     }
 
+    /// <summary>
+    /// First of the numbers (:900 to :999) this project's own screens and unreachable displays are picked from; the
+    /// end-to-end tests, run at the same time, pick theirs from other numbers.
+    /// </summary>
+    public const int FirstDisplay = 900;
+
     /// <summary>A local display number with no server socket behind it.</summary>
-    public static string Unreachable()
-    {
-        for (var n = 900; n < 1000; n++)
-            if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
-                return $":{n}";
-        throw new InvalidOperationException("Every display number from :900 to :999 is in use.");
-    }
+    public static string Unreachable() => VirtualScreen.FreeDisplay(FirstDisplay);
 }

@@ -29,7 +29,7 @@ public sealed partial class WindowTests : IDisposable
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; output: {stdout}; errors: {stderr}");
         Assert.Contains("Window opened at 1280x720.", stdout);
-        var image = new Screenshot(shot);
+        var image = new ScreenImage(shot) { RequireOpaque = true };
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var clear = DesktopHostOptions.DefaultClearColor.ToColor32();
         foreach (var (x, y) in new[] { (0, 0), (1279, 0), (0, 719), (1279, 719), (17, 403) })
@@ -50,7 +50,7 @@ public sealed partial class WindowTests : IDisposable
         var (exitCode, stdout, stderr) = PlayerProcess.Run(display, "--test-scene", "draw", "--frames", "5", "--screenshot", shot);
 
         Assert.True(exitCode == 0, $"exit code {exitCode}; output: {stdout}; errors: {stderr}");
-        var image = new Screenshot(shot);
+        var image = new ScreenImage(shot) { RequireOpaque = true };
         Assert.Equal((1280, 720), (image.Width, image.Height));
         var bg = TestScenes.DrawBackground;
         foreach (var (x, y) in new[] { (50, 50), (1250, 700), (350, 200), (640, 330) })
@@ -89,7 +89,7 @@ public sealed partial class WindowTests : IDisposable
     /// Every text run of the scene, laid out by the engine headless in this process: where the bitmaps of the font's
     /// own glyphs are solid the screenshot shows the text colour, and where no glyph has ink it shows the background.
     /// </summary>
-    private static void AssertTextPixels(Screenshot image, Color32 background)
+    private static void AssertTextPixels(ScreenImage image, Color32 background)
     {
         ScreenInfo.SetSize(1280, 720);
         _ = DrawList.Current; // registers the draw list's build step
@@ -141,7 +141,7 @@ public sealed partial class WindowTests : IDisposable
         }
     }
 
-    private static void AssertQuarters(Screenshot image, Rect area, Color32 topLeft, Color32 topRight, Color32 bottomLeft, Color32 bottomRight, string what)
+    private static void AssertQuarters(ScreenImage image, Rect area, Color32 topLeft, Color32 topRight, Color32 bottomLeft, Color32 bottomRight, string what)
     {
         var x0 = (int)(area.XMin + area.Width * 0.25f);
         var x1 = (int)(area.XMin + area.Width * 0.75f);
@@ -181,13 +181,13 @@ public sealed partial class WindowTests : IDisposable
         var released = int.Parse(FrameAfter(stdout, TestScenes.ReleasedMessage), CultureInfo.InvariantCulture);
         Assert.True(released > pressed, $"the press (frame {pressed}) and release (frame {released}) fell in one frame");
 
-        var image = new Screenshot(shot);
+        var image = new ScreenImage(shot) { RequireOpaque = true };
         Assert.Equal((1000, 600), (image.Width, image.Height));
         var clear = DesktopHostOptions.DefaultClearColor.ToColor32();
         image.AssertColor(100, 100, clear, "outside the button");
         image.AssertColor(650, 300, clear, "right of the button");
-        Assert.True(Screenshot.Near(image[410, 260], TestScenes.ButtonColor, 40), $"the button at (410,260) is {image[410, 260]}");
-        Assert.False(Screenshot.Near(image[410, 260], clear, 10), "the button is not drawn in the middle of the resized window");
+        Assert.True(ScreenImage.Near(image[410, 260], TestScenes.ButtonColor, 40), $"the button at (410,260) is {image[410, 260]}");
+        Assert.False(ScreenImage.Near(image[410, 260], clear, 10), "the button is not drawn in the middle of the resized window");
     }
 
     private static string FrameAfter(string output, string message)

@@ -50,7 +50,7 @@ public sealed partial class DemoWindowTests : IDisposable
     [WindowFact]
     public void The_widgets_panel_shows_its_widgets_and_the_start_button_and_cooldown_lock_answer_the_pointer()
     {
-        using var screen = new VirtualScreen(1920, 1080);
+        using var screen = new VirtualScreen(TestDisplays.FirstDisplay, 1920, 1080);
         using var player = StartDemo(screen.Display, out var window, pointerAt: HintBarPoint);
 
         var image = Screenshot(player, screen.Display, "widgets");
@@ -92,7 +92,7 @@ public sealed partial class DemoWindowTests : IDisposable
     [WindowFact]
     public void The_play_area_stays_whole_between_the_panels_as_the_window_is_resized()
     {
-        using var screen = new VirtualScreen(1920, 1080);
+        using var screen = new VirtualScreen(TestDisplays.FirstDisplay, 1920, 1080);
         // The pointer rests in the window's top-left corner, on the title bar at every size, so no trail crosses
         // the world and the screenshot key reaches the window.
         using var player = StartDemo(screen.Display, out var window, pointerAt: (4, 4));

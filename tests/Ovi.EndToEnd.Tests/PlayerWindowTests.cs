@@ -26,7 +26,7 @@ public sealed class PlayerWindowTests : IDisposable
     [WindowFact]
     public void The_player_shows_the_loading_window_then_the_games_first_screen()
     {
-        using var screen = new VirtualScreen(1280, 720);
+        using var screen = new VirtualScreen(TestDisplays.FirstDisplay, 1280, 720);
 
         // A few frames in, the loading window is up: the splash alone lasts half a second.
         var loading = Path.Combine(folder, "loading.png");

@@ -1,6 +1,7 @@
-namespace Ovi.Content.Tests;
+namespace Ovi.TestSupport;
 
-internal static class TestDirs
+/// <summary>Temp folders of the tests' own, and files written with their folders.</summary>
+public static class TestDirs
 {
     /// <summary>A new world-readable temp folder (the web server's workers must read it).</summary>
     public static string Create(string prefix)

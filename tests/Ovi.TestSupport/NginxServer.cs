@@ -2,13 +2,14 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Ovi.EndToEnd.Tests;
+namespace Ovi.TestSupport;
 
 /// <summary>
-/// nginx from Debian on a loopback port, serving a folder; started and stopped by the tests. When nginx is missing
-/// the test fails and says which package to install.
+/// nginx from Debian on a loopback port, serving a folder, with a generated configuration in a temp folder of its
+/// own; started and stopped by the tests and benchmarks. When nginx is missing, starting it fails and says which
+/// package to install.
 /// </summary>
-internal sealed class NginxServer : IDisposable
+public sealed class NginxServer : IDisposable
 {
     public const string Package = "nginx";
     private readonly string _prefix;
@@ -27,6 +28,12 @@ internal sealed class NginxServer : IDisposable
     public string AccessLog => Path.Combine(_prefix, "access.log");
     public bool IsRunning => _process is { HasExited: false };
 
+    /// <summary>
+    /// Set for measuring: four workers, no access log (the server does the same small work for every client) and
+    /// long-lived connections. Off, one worker logs every request to <see cref="AccessLog"/>.
+    /// </summary>
+    public bool Throughput { get; init; }
+
     public static string FindBinary()
     {
         foreach (var candidate in new[] { "/usr/sbin/nginx", "/usr/bin/nginx", "/usr/local/sbin/nginx", "/usr/local/bin/nginx" })
@@ -37,7 +44,7 @@ internal sealed class NginxServer : IDisposable
             if (File.Exists(p)) return p;
         }
         throw new InvalidOperationException(
-            $"nginx was not found. The host and web mode tests need it: install the Debian package '{Package}' (apt-get install -y {Package}).");
+            $"nginx was not found. The tests and benchmarks that serve content need it: install the Debian package '{Package}' (apt-get install -y {Package}).");
     }
 
     /// <summary>Starts nginx; <paramref name="limitRate"/> (e.g. "64k") slows every response so a test can stop it mid-file.</summary>
@@ -47,14 +54,19 @@ internal sealed class NginxServer : IDisposable
         var binary = FindBinary();
         var conf = Path.Combine(_prefix, "nginx.conf");
         var rate = limitRate is null ? string.Empty : $"limit_rate {limitRate}; limit_rate_after 0;";
+        var workers = Throughput ? 4 : 1;
+        var connections = Throughput ? 1024 : 256;
+        var accessLog = Throughput ? "off" : $"{AccessLog} combined";
+        // sendfile serves from the page cache as a production server would.
+        var tuning = Throughput ? "tcp_nopush on; keepalive_requests 100000;" : string.Empty;
         File.WriteAllText(conf, $$"""
-            worker_processes 1;
+            worker_processes {{workers}};
             daemon off;
             pid {{_prefix}}/nginx.pid;
             error_log {{_prefix}}/error.log warn;
-            events { worker_connections 256; }
+            events { worker_connections {{connections}}; }
             http {
-                access_log {{AccessLog}} combined;
+                access_log {{accessLog}};
                 client_body_temp_path {{_prefix}}/body;
                 proxy_temp_path {{_prefix}}/proxy;
                 fastcgi_temp_path {{_prefix}}/fastcgi;
@@ -62,6 +74,7 @@ internal sealed class NginxServer : IDisposable
                 scgi_temp_path {{_prefix}}/scgi;
                 default_type application/octet-stream;
                 sendfile on;
+                {{tuning}}
                 server {
                     listen 127.0.0.1:{{Port}};
                     root {{Root}};

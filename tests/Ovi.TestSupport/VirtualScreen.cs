@@ -1,21 +1,28 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 
-namespace Ovi.EndToEnd.Tests;
+namespace Ovi.TestSupport;
 
-/// <summary>A virtual X screen (Xvfb, depth 24) of the test's own, on a free display number.</summary>
-internal sealed class VirtualScreen : IDisposable
+/// <summary>A virtual X screen (Xvfb) of the test's own, on a free display number.</summary>
+public sealed class VirtualScreen : IDisposable
 {
+    /// <summary>How many display numbers, from the first one given, a screen may take.</summary>
+    public const int DisplayRange = 100;
+
     private const int SignalTerminate = 15;
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(10);
 
     private readonly Process _server;
 
-    public VirtualScreen(int width, int height)
+    /// <param name="firstDisplay">
+    /// The first of the <see cref="DisplayRange"/> display numbers to pick from. Test projects run at the same time,
+    /// so each one picks from a range of its own: two of them can never take the same free number at once.
+    /// </param>
+    public VirtualScreen(int firstDisplay, int width, int height, int depth = 24)
     {
-        Display = FreeDisplay();
+        Display = FreeDisplay(firstDisplay);
         var info = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Display, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
+        foreach (var a in new[] { Display, "-screen", "0", $"{width}x{height}x{depth}", "-nolisten", "tcp", "-noreset" }) info.ArgumentList.Add(a);
         try
         {
             _server = Process.Start(info)!;
@@ -29,6 +36,7 @@ internal sealed class VirtualScreen : IDisposable
         _server.BeginOutputReadLine();
         _server.BeginErrorReadLine();
 
+        // The server is ready once its socket exists; give it a bounded time to get there.
         var socket = $"/tmp/.X11-unix/X{Display.TrimStart(':')}";
         var watch = Stopwatch.StartNew();
         while (!File.Exists(socket))
@@ -41,12 +49,14 @@ internal sealed class VirtualScreen : IDisposable
 
     public string Display { get; }
 
-    private static string FreeDisplay()
+    /// <summary>A local display name, from <paramref name="firstDisplay"/> on, with no server socket or lock file behind it.</summary>
+    public static string FreeDisplay(int firstDisplay)
     {
-        for (var n = 800; n < 900; n++)
+        var end = firstDisplay + DisplayRange;
+        for (var n = firstDisplay; n < end; n++)
             if (!File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"))
                 return $":{n}";
-        throw new InvalidOperationException("Every display number from :800 to :899 is in use.");
+        throw new InvalidOperationException($"Every display number from :{firstDisplay} to :{end - 1} is in use.");
     }
 
     [DllImport("libc", EntryPoint = "kill")]

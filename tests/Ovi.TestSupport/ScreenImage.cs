@@ -1,10 +1,10 @@
 using Ovi.Engine;
 using StbImageSharp;
 
-namespace Ovi.EndToEnd.Tests;
+namespace Ovi.TestSupport;
 
 /// <summary>A PNG the player saved, read back as RGBA pixels counted from the top-left corner.</summary>
-internal sealed class ScreenImage
+public sealed class ScreenImage
 {
     /// <summary>How far a channel may be from the expected value: blending and filtering round differently.</summary>
     public const int Tolerance = 3;
@@ -16,6 +16,9 @@ internal sealed class ScreenImage
         Assert.True(File.Exists(path), $"No screenshot at {path}.");
         _image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
     }
+
+    /// <summary>When set, <see cref="AssertColor(int, int, Color32, string, int)"/> also requires the pixel to be opaque.</summary>
+    public bool RequireOpaque { get; init; }
 
     public int Width => _image.Width;
 
@@ -30,6 +33,7 @@ internal sealed class ScreenImage
         }
     }
 
+    /// <summary>Whether the colour channels (not alpha) of the two are each within <paramref name="tolerance"/>.</summary>
     public static bool Near(Color32 a, Color32 b, int tolerance = Tolerance) =>
         Math.Abs(a.R - b.R) <= tolerance && Math.Abs(a.G - b.G) <= tolerance && Math.Abs(a.B - b.B) <= tolerance;
 
@@ -41,6 +45,7 @@ internal sealed class ScreenImage
     {
         var pixel = this[x, y];
         Assert.True(Near(pixel, expected, tolerance), $"{what}: pixel ({x},{y}) is {pixel}, expected {expected}");
+        if (RequireOpaque) Assert.Equal(255, pixel.A);
     }
 
     public void AssertColor((int X, int Y) at, Color32 expected, string what, int tolerance = Tolerance) =>
