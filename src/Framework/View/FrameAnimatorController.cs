@@ -23,6 +23,8 @@ public sealed class FrameAnimatorController : Behaviour
     private const float PanelWidth = 280f;
     // Title, help lines, spacer and the four status lines; the area is sized to them at the GUI's line height.
     private const int StatusLineCount = 4;
+    // Frame lines are kept for animations of up to this many frames; longer ones format the line on each change.
+    private const int MaxKeptFrameLabels = 256;
 
     private const string PlayLine = "FrameAnimatorController: play";
     private const string PauseLine = "FrameAnimatorController: pause";
@@ -32,6 +34,9 @@ public sealed class FrameAnimatorController : Behaviour
     private const string StatePrefix = "State: ";
     private const string PlayingText = "playing";
     private const string PausedText = "paused";
+    private const string FramePrefix = "Frame: ";
+    private const string LoopOnText = "Loop: on";
+    private const string LoopOffText = "Loop: off";
     private static readonly string[] HelpLines =
     [
         "Space: play / pause",
@@ -64,6 +69,9 @@ public sealed class FrameAnimatorController : Behaviour
     private float shownRate = float.NaN;
     private bool shownLoop;
     private bool loopShownOnce;
+    // The frame lines for the current frame count, each made the first time it shows: a looping animation formats
+    // no more lines once it has gone round.
+    private string?[] frameLabels = [];
 
     /// <summary>Starts the animator as the play key does when it is not playing.</summary>
     public void PlayAnimation()
@@ -186,6 +194,14 @@ public sealed class FrameAnimatorController : Behaviour
     private static string FormatFrame(int displayed, int count, string prefix) =>
         string.Create(CultureInfo.InvariantCulture, $"{prefix}{displayed} / {count}");
 
+    private string FrameLabel(int displayed, int count)
+    {
+        if (count != frameLabels.Length) frameLabels = count <= MaxKeptFrameLabels ? new string?[count] : [];
+        var index = displayed - DisplayOffset;
+        if ((uint)index >= (uint)frameLabels.Length) return FormatFrame(displayed, count, FramePrefix);
+        return frameLabels[index] ??= FormatFrame(displayed, count, FramePrefix);
+    }
+
     private void RefreshLabels(FrameAnimator animator)
     {
         var displayed = animator.CurrentFrame + DisplayOffset;
@@ -194,7 +210,7 @@ public sealed class FrameAnimatorController : Behaviour
         {
             shownFrame = displayed;
             shownCount = count;
-            frameLabel = FormatFrame(displayed, count, "Frame: ");
+            frameLabel = FrameLabel(displayed, count);
         }
         if (!animator.frameRate.Equals(shownRate))
         {
@@ -205,7 +221,7 @@ public sealed class FrameAnimatorController : Behaviour
         {
             loopShownOnce = true;
             shownLoop = animator.loop;
-            loopLabel = $"Loop: {(shownLoop ? "on" : "off")}";
+            loopLabel = shownLoop ? LoopOnText : LoopOffText;
         }
     }
 }

@@ -101,4 +101,31 @@ public sealed class EngineTweenExtensionsTests : IDisposable
         Assert.Equal(1f, image.FillAmount);
         Assert.Equal(1, completed);
     }
+
+    [Fact]
+    public void RepeatedTweensOfSeveralObjectsEachWriteTheirOwnObject()
+    {
+        var first = NewImage();
+        var second = NewImage();
+        var renderer = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
+
+        // The second round on each object goes through the getters and setters kept from the first.
+        for (var round = 1; round <= 2; round++)
+        {
+            first.Transform.TweenScale(new Vector3(round), 0.1f, Ease.Linear);
+            second.Transform.TweenScale(new Vector3(round * 3f), 0.1f, Ease.Linear);
+            first.TweenColor(new Color(round * 0.25f, 0f, 0f, 1f), 0.1f, Ease.Linear);
+            second.TweenFillAmount(round * 0.2f, 0.1f, Ease.Linear);
+            renderer.TweenColor(new Color(0f, round * 0.5f, 0f, 1f), 0.1f, Ease.Linear);
+            _host.Step(10);
+
+            Assert.Equal(new Vector3(round), first.Transform.LocalScale);
+            Assert.Equal(new Vector3(round * 3f), second.Transform.LocalScale);
+            Assert.Equal(new Color(round * 0.25f, 0f, 0f, 1f), first.Color);
+            Assert.Equal(Color.White, second.Color);
+            Assert.Equal(1f, first.FillAmount);
+            Assert.Equal(round * 0.2f, second.FillAmount, 5);
+            Assert.Equal(new Color(0f, round * 0.5f, 0f, 1f), renderer.Color);
+        }
+    }
 }

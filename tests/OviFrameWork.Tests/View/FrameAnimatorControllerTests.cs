@@ -176,4 +176,43 @@ public sealed class FrameAnimatorControllerTests : ViewTestBase
         Assert.Equal(withAnimator, all.Contains("Rate: 1 fps", StringComparison.Ordinal));
         Assert.Equal(withAnimator, all.Contains("Loop: off", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_frame_line_follows_the_frames_round_the_loop_and_a_new_frame_count()
+    {
+        var (animator, _) = Make(loop: true);
+        Host.Step();
+
+        string FrameLine()
+        {
+            foreach (var run in DrawList.Current.TextRuns)
+            {
+                var text = run.Span.ToString();
+                if (text.StartsWith("Frame: ", StringComparison.Ordinal)) return text;
+            }
+            return string.Empty;
+        }
+
+        // Twice round the three frames: the lines made on the first lap are shown again on the second.
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            animator!.NextFrame();
+            Host.Step();
+            seen.Add(FrameLine());
+        }
+        Assert.Equal(["Frame: 2 / 3", "Frame: 3 / 3", "Frame: 1 / 3", "Frame: 2 / 3", "Frame: 3 / 3", "Frame: 1 / 3"], seen);
+
+        animator!.SetFrames([new Texture(2, 2, "g0"), new Texture(2, 2, "g1")]);
+        Host.Step();
+        Assert.Equal("Frame: 1 / 2", FrameLine());
+        animator.NextFrame();
+        Host.Step();
+        Assert.Equal("Frame: 2 / 2", FrameLine());
+
+        // A frame index set from outside the frames is still shown as it is.
+        animator.currentFrame = 5;
+        Host.Step();
+        Assert.Equal("Frame: 6 / 2", FrameLine());
+    }
 }
